@@ -1,0 +1,136 @@
+using System.Reflection;
+
+namespace Hollowdeck.Platform;
+
+/// <summary>
+/// A listener bound in content: a component type on a target object, a public entry point
+/// of it, and an optional constant argument. Its parts can be inspected by code.
+/// </summary>
+public sealed class PersistentListener
+{
+    public GameObject? target;
+    /// <summary>The component type on <see cref="target"/> whose entry point is called.</summary>
+    public Type? componentType;
+    public string method = "";
+    /// <summary>The constant argument, or null for a call without one (or with the event's own argument).</summary>
+    public object? argument;
+    /// <summary>Where the binding was written, for messages.</summary>
+    public string? source;
+
+    internal MethodInfo? resolved;
+
+    public PersistentListener Copy(Func<object?, object?> remap) => new()
+    {
+        target = (GameObject?)remap(target),
+        componentType = componentType,
+        method = method,
+        argument = argument is GameObject or Component ? remap(argument) : argument,
+        source = source,
+        resolved = resolved,
+    };
+
+    /// <summary>The bound component at call time, or null when the target or component is gone.</summary>
+    public Component? ResolveComponent()
+    {
+        if (target is null || target.isDestroyed || componentType == null) return null;
+        return target.GetComponent(componentType);
+    }
+
+    internal void Invoke(object? eventArgument, bool hasEventArgument)
+    {
+        var component = ResolveComponent();
+        if (component is null)
+        {
+            Log.Warning($"event listener {method} skipped: its target {target?.path ?? "(none)"} has no live {componentType?.Name}{(source != null ? " (bound at " + source + ")" : "")}");
+            return;
+        }
+        var m = resolved ??= BindingRegistry.Resolve(componentType!, method, argument?.GetType() ?? (hasEventArgument ? eventArgument?.GetType() : null));
+        if (m == null)
+        {
+            Log.Error($"event listener {componentType!.Name}.{method} cannot be called");
+            return;
+        }
+        var parameters = m.GetParameters();
+        object?[]? args = parameters.Length == 0 ? null : new[] { argument ?? eventArgument };
+        try { m.Invoke(component, args); }
+        catch (TargetInvocationException e)
+        {
+            Log.Error($"{componentType!.Name}.{method} on {target!.path} failed: {e.InnerException}");
+        }
+    }
+}
+
+/// <summary>
+/// An ordered callback list. Persistent listeners come from content; run-time listeners are
+/// added and removed by code. Firing calls the persistent ones first, then the run-time ones,
+/// each in the order they were added.
+/// </summary>
+public class mEvent : IDeepCopy
+{
+    public List<PersistentListener> persistentCalls = new();
+    private readonly List<Action> listeners = new();
+
+    public int GetPersistentEventCount() => persistentCalls.Count;
+    public GameObject? GetPersistentTarget(int index) => persistentCalls[index].target;
+    public string GetPersistentMethodName(int index) => persistentCalls[index].method;
+
+    public void AddListener(Action listener) => listeners.Add(listener);
+    /// <summary>Removes the listener added with the same delegate (same target and method).</summary>
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
+    public void RemoveAllListeners() => listeners.Clear();
+    public int listenerCount => listeners.Count;
+
+    public void Invoke()
+    {
+        foreach (var p in persistentCalls.ToArray()) p.Invoke(null, false);
+        foreach (var l in listeners.ToArray()) l();
+    }
+
+    public object DeepCopy(CloneContext context)
+    {
+        var copy = (mEvent)Activator.CreateInstance(GetType())!;
+        foreach (var p in persistentCalls) copy.persistentCalls.Add(p.Copy(context.Remap));
+        return copy;
+    }
+}
+
+/// <summary>An event that hands one argument to its listeners.</summary>
+public class mEvent<T> : mEvent
+{
+    private readonly List<Action<T>> typedListeners = new();
+
+    public void AddListener(Action<T> listener) => typedListeners.Add(listener);
+    public void RemoveListener(Action<T> listener) => typedListeners.Remove(listener);
+    public new void RemoveAllListeners() { base.RemoveAllListeners(); typedListeners.Clear(); }
+
+    public void Invoke(T value)
+    {
+        foreach (var p in persistentCalls.ToArray()) p.Invoke(value, true);
+        foreach (var l in typedListeners.ToArray()) l(value);
+    }
+}
+
+/// <summary>Types that copy themselves when a template is instantiated.</summary>
+public interface IDeepCopy
+{
+    object DeepCopy(CloneContext context);
+}
+
+/// <summary>Marks an asset (picture, sound, content record): instantiating keeps the reference.</summary>
+public interface IAsset
+{
+    /// <summary>Content path of the asset, e.g. "items/rusty_key".</summary>
+    string assetPath { get; }
+}
+
+/// <summary>Keeps a field out of template copies and saved records.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NonSerializedFieldAttribute : Attribute;
+
+/// <summary>Makes a non-public field part of the content and of template copies.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeFieldAttribute : Attribute;
+
+/// <summary>Keeps a public method out of the content's event bindings.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class NotBindableAttribute : Attribute;

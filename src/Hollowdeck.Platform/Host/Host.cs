@@ -1,0 +1,441 @@
+namespace Hollowdeck.Platform;
+
+/// <summary>Builds the objects of a scene from content; the host adopts and runs them.</summary>
+public interface ISceneSource
+{
+    bool HasScene(string name);
+    /// <summary>The scene's root objects, built but not yet running. Throws <see cref="ContentException"/> on a content fault.</summary>
+    IReadOnlyList<GameObject> BuildScene(string name);
+}
+
+public sealed class HostOptions
+{
+    public IPrefsBackend? prefs;
+    public IInputSource? input;
+    public IScreen? screen;
+    public IApplication? application;
+    public ISceneSource? scenes;
+    public int? seed;
+}
+
+/// <summary>
+/// Runs the objects of one scene (plus the survivors of earlier scenes) frame by frame.
+/// </summary>
+public sealed class Host : IDisposable
+{
+    public static Host? Current { get; private set; }
+
+    private readonly List<GameObject> roots = new();
+    private readonly List<Component> live = new(); // creation order
+    private readonly List<Component> pendingStart = new();
+    private readonly List<object> pendingDestroy = new();
+    private long nextCreationOrder;
+    private string? pendingScene;
+    private SceneLoadOperation? pendingAsync;
+    private bool liveDirty;
+
+    public RoutineRunner Routines { get; } = new();
+    public ISceneSource? scenes { get; }
+    public IPrefsBackend prefs { get; }
+    public string activeSceneName { get; private set; } = "";
+    public IReadOnlyList<GameObject> Roots => roots;
+    public bool disposed { get; private set; }
+
+    /// <summary>Raised at the very end of every frame, after destroys, scene loads and the save commit.</summary>
+    public event Action? FrameEnded;
+    /// <summary>Raised when a scene has been created afresh (after its objects' Awake and OnEnable).</summary>
+    public event Action<string>? SceneLoaded;
+
+    public Host(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        Current?.Dispose();
+        Current = this;
+        GameTime.Reset();
+        if (options.seed is int seed) Rng.InitState(seed);
+        prefs = options.prefs ?? new MemoryPrefsBackend();
+        PrefsStore.backend = prefs;
+        Input.source = options.input ?? new HeadlessInput();
+        Screen.source = options.screen ?? new HeadlessScreen();
+        if (options.application != null) Application.source = options.application;
+        scenes = options.scenes;
+    }
+
+    internal static Host Require(GameObject obj) =>
+        obj.host ?? Current ?? throw new InvalidOperationException($"'{obj.path}' is not in a running scene");
+
+    // ---- creating objects ----
+
+    /// <summary>A new empty object in the running scene (under a parent, or as a root).</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var obj = new GameObject(name);
+        return Adopt(obj, parent);
+    }
+
+    /// <summary>
+    /// Takes a built tree into the running scene: Awake and OnEnable run now, in document order,
+    /// Start before the first Update.
+    /// </summary>
+    public GameObject Adopt(GameObject tree, GameObject? parent = null)
+    {
+        foreach (var o in tree.SelfAndDescendants())
+        {
+            o.host = this;
+            o.isTemplate = false;
+            o.creationOrder = nextCreationOrder++;
+            live.AddRange(o.Components);
+        }
+        if (parent != null) tree.SetParent(parent);
+        else roots.Add(tree);
+        if (tree.activeInHierarchy) Activate(tree);
+        return tree;
+    }
+
+    /// <summary>A deep copy of a template under a parent; see <see cref="Cloner"/>.</summary>
+    public GameObject Instantiate(GameObject template, GameObject? parent = null)
+    {
+        var copy = Cloner.CopyTree(template);
+        copy.name = template.name + "(Clone)";
+        return Adopt(copy, parent);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        live.Add(c);
+        if (c.gameObject.activeInHierarchy) { Awaken(c); if (c.enabled) Enable(c); }
+    }
+
+    // ---- activation ----
+
+    internal void OnActiveChanged(GameObject obj, bool nowActive)
+    {
+        if (nowActive) Activate(obj); else Deactivate(obj);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.gameObject.activeInHierarchy || c.isDestroyed) return;
+        if (c.enabled) { Awaken(c); Enable(c); }
+        else Disable(c);
+    }
+
+    private void Activate(GameObject obj)
+    {
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c.isDestroyed) continue;
+            Awaken(c);
+            if (c.enabled && obj.activeInHierarchy) Enable(c);
+        }
+        foreach (var child in obj.Children.ToArray())
+            if (child.activeSelf && child.activeInHierarchy) Activate(child);
+    }
+
+    private void Deactivate(GameObject obj)
+    {
+        foreach (var c in obj.Components.ToArray()) Disable(c);
+        foreach (var child in obj.Children.ToArray())
+            if (child.activeSelf) Deactivate(child);
+    }
+
+    private void Awaken(Component c)
+    {
+        if (c.awoken) return;
+        c.awoken = true;
+        Run(c, "Awake", c.Awake);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.enableHookState || c.isDestroyed) return;
+        c.enableHookState = true;
+        Run(c, "OnEnable", c.OnEnable);
+        if (!c.started) pendingStart.Add(c);
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.enableHookState) return;
+        c.enableHookState = false;
+        Routines.StopAll(c);
+        Run(c, "OnDisable", c.OnDisable);
+    }
+
+    private static void Run(Component c, string hook, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Error($"{hook} of {c} failed: {e}"); }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// One frame. The order is fixed:
+    /// 1. time advances (game time by the time scale, real time by the given seconds);
+    /// 2. Start runs for every component enabled since the last frame, in creation order
+    ///    (also for components created by those Starts);
+    /// 3. Update of every active and enabled component, in creation order;
+    /// 4. routines resume whose wait is over;
+    /// 5. LateUpdate of every active and enabled component, in creation order;
+    /// 6. end of frame: destroys take effect (OnDisable, OnDestroy), a requested scene load runs,
+    ///    and the frame's saved writes are committed as one transaction.
+    /// Components created during steps 3 to 6 get their Start at step 2 of the next frame.
+    /// </summary>
+    public void Step(float realDeltaSeconds)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(Host));
+        Current = this;
+        GameTime.Advance(realDeltaSeconds);
+        if (Input.source is HeadlessInput headless) headless.BeginFrame();
+
+        RunStarts();
+        int count = live.Count;
+        for (int i = 0; i < count && i < live.Count; i++)
+        {
+            var c = live[i];
+            if (c.started && c.enableHookState && !c.isDestroyed) Run(c, "Update", c.Update);
+        }
+        Routines.Tick();
+        count = live.Count;
+        for (int i = 0; i < count && i < live.Count; i++)
+        {
+            var c = live[i];
+            if (c.started && c.enableHookState && !c.isDestroyed) Run(c, "LateUpdate", c.LateUpdate);
+        }
+        EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.started || !c.enableHookState || c.isDestroyed) continue;
+                c.started = true;
+                Run(c, "Start", c.Start);
+            }
+        }
+    }
+
+    private void EndFrame()
+    {
+        ProcessDestroys();
+        if (pendingScene != null)
+        {
+            var name = pendingScene;
+            pendingScene = null;
+            try { SwapScene(name, scenes!.BuildScene(name)); }
+            catch (ContentException e) { Log.Error($"scene \"{name}\" not loaded: {e.Message}"); }
+        }
+        else if (pendingAsync != null) AdvanceAsync(pendingAsync);
+        if (liveDirty) { live.RemoveAll(c => c.isDestroyed); liveDirty = false; }
+        prefs.Commit();
+        FrameEnded?.Invoke();
+    }
+
+    // ---- destroying ----
+
+    public void Destroy(GameObject obj)
+    {
+        if (!obj.isDestroyed && !pendingDestroy.Contains(obj)) pendingDestroy.Add(obj);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (!c.isDestroyed && !pendingDestroy.Contains(c)) pendingDestroy.Add(c);
+    }
+
+    /// <summary>Destroys at once instead of at the end of the frame; for the host's own use and tests.</summary>
+    public void DestroyImmediate(GameObject obj)
+    {
+        if (obj.isDestroyed) return;
+        if (obj.activeInHierarchy) Deactivate(obj);
+        foreach (var o in obj.SelfAndDescendants().ToArray())
+        {
+            foreach (var c in o.Components)
+            {
+                if (c.awoken && !c.isDestroyed) Run(c, "OnDestroy", c.OnDestroy);
+                c.isDestroyed = true;
+                Routines.StopAll(c);
+            }
+            o.isDestroyed = true;
+        }
+        obj.DetachRaw();
+        roots.Remove(obj);
+        liveDirty = true;
+    }
+
+    private void ProcessDestroys()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var item in batch)
+            {
+                if (item is GameObject g) DestroyImmediate(g);
+                else if (item is Component c && !c.isDestroyed)
+                {
+                    Disable(c);
+                    if (c.awoken) Run(c, "OnDestroy", c.OnDestroy);
+                    c.isDestroyed = true;
+                    Routines.StopAll(c);
+                    c.gameObject.RemoveComponentRaw(c);
+                    liveDirty = true;
+                }
+            }
+        }
+    }
+
+    // ---- scenes ----
+
+    /// <summary>Loads a scene at the end of this frame: every object not marked to survive is destroyed first.</summary>
+    public void LoadScene(string name)
+    {
+        if (scenes == null || !scenes.HasScene(name)) { Log.Error($"scene \"{name}\" does not exist"); return; }
+        pendingScene = name;
+    }
+
+    /// <summary>Loads a scene in the background; it waits at progress 0.9 until activation is allowed.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var op = new SceneLoadOperation(name);
+        if (scenes == null || !scenes.HasScene(name))
+        {
+            Log.Error($"scene \"{name}\" does not exist");
+            op.Fail();
+            return op;
+        }
+        pendingAsync = op;
+        return op;
+    }
+
+    private void AdvanceAsync(SceneLoadOperation op)
+    {
+        if (op.built == null)
+        {
+            try { op.built = scenes!.BuildScene(op.sceneName); op.progress = 0.9f; }
+            catch (ContentException e)
+            {
+                Log.Error($"scene \"{op.sceneName}\" not loaded: {e.Message}");
+                pendingAsync = null;
+                op.Fail();
+                return;
+            }
+        }
+        if (op.allowSceneActivation)
+        {
+            pendingAsync = null;
+            SwapScene(op.sceneName, op.built);
+            op.Complete();
+        }
+    }
+
+    /// <summary>Runs a scene for the first time (no scene was active before).</summary>
+    public void StartScene(string name)
+    {
+        if (scenes == null) throw new InvalidOperationException("no scene source");
+        SwapScene(name, scenes.BuildScene(name));
+    }
+
+    private void SwapScene(string name, IReadOnlyList<GameObject> newRoots)
+    {
+        foreach (var r in roots.ToArray())
+            if (!r.dontDestroyOnLoad) DestroyImmediate(r);
+        pendingDestroy.Clear();
+        activeSceneName = name;
+        foreach (var r in newRoots)
+        {
+            foreach (var o in r.SelfAndDescendants())
+            {
+                o.host = this;
+                o.creationOrder = nextCreationOrder++;
+                live.AddRange(o.Components);
+            }
+            roots.Add(r);
+        }
+        // Every object of the scene exists before the first Awake runs.
+        foreach (var r in newRoots)
+            if (r.activeInHierarchy) Activate(r);
+        SceneLoaded?.Invoke(name);
+    }
+
+    // ---- finding ----
+
+    public IEnumerable<GameObject> AllObjects() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());
+
+    /// <summary>The first live component of the type, in creation order (active objects only unless asked).</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in live)
+            if (c is T t && !c.isDestroyed && (includeInactive || c.isActiveAndEnabled)) return t;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in live)
+            if (c is T t && !c.isDestroyed && (includeInactive || c.isActiveAndEnabled)) list.Add(t);
+        return list;
+    }
+
+    /// <summary>The object at a scene path ("Canvas/Card"), roots first.</summary>
+    public GameObject? Find(string scenePath)
+    {
+        var parts = scenePath.Trim('/').Split('/', 2);
+        foreach (var r in roots)
+            if (r.name == parts[0] && !r.isDestroyed)
+                return parts.Length == 1 ? r : r.Find(parts[1]);
+        return null;
+    }
+
+    /// <summary>Ends play: commits what the frame wrote and closes the store.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try { prefs.Commit(); } catch (Exception e) { Log.Error($"saving at quit failed: {e.Message}"); }
+        prefs.Dispose();
+        if (Current == this) Current = null;
+    }
+
+    /// <summary>Stops without committing the frame's writes, as a killed process would.</summary>
+    public void Abandon()
+    {
+        if (disposed) return;
+        disposed = true;
+        prefs.Dispose();
+        if (Current == this) Current = null;
+    }
+}
+
+/// <summary>A scene loading in the background.</summary>
+public sealed class SceneLoadOperation
+{
+    internal IReadOnlyList<GameObject>? built;
+    public string sceneName { get; }
+    /// <summary>0 while loading, 0.9 when loaded and waiting for activation, 1 when done.</summary>
+    public float progress { get; internal set; }
+    public bool allowSceneActivation { get; set; }
+    public bool isDone { get; private set; }
+    public bool failed { get; private set; }
+    public event Action<SceneLoadOperation>? completed;
+
+    internal SceneLoadOperation(string name) { sceneName = name; }
+    internal void Complete() { progress = 1; isDone = true; completed?.Invoke(this); }
+    internal void Fail() { failed = true; isDone = true; completed?.Invoke(this); }
+}
+
+/// <summary>Scene loading as components call it.</summary>
+public static class SceneManager
+{
+    private static Host Host => Platform.Host.Current ?? throw new InvalidOperationException("no host is running");
+    public static void LoadScene(string name) => Host.LoadScene(name);
+    public static SceneLoadOperation LoadSceneAsync(string name) => Host.LoadSceneAsync(name);
+    public static string activeSceneName => Host.activeSceneName;
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Hollowdeck.Platform;
+
+/// <summary>Key codes as the game names them (the arrows, space and escape by their numbers).</summary>
+public enum KeyCode
+{
+    None = 0, Backspace = 8, Tab = 9, Return = 13, Escape = 27, Space = 32,
+    Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Delete = 127,
+    UpArrow = 273, DownArrow = 274, RightArrow = 275, LeftArrow = 276,
+    F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public enum DeviceOrientation { Unknown, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, FaceUp, FaceDown }
+
+/// <summary>What the window (or a test) reports of the pointer and the keyboard.</summary>
+public interface IInputSource
+{
+    /// <summary>Pointer position in pixels, origin at the bottom left, y up.</summary>
+    Vector2 pointerPosition { get; }
+    bool GetPointer(int button);
+    bool GetPointerDown(int button);
+    bool GetPointerUp(int button);
+    bool GetKey(KeyCode key);
+    bool GetKeyDown(KeyCode key);
+    bool GetKeyUp(KeyCode key);
+    /// <summary>Characters typed this frame, for text fields.</summary>
+    string typedText { get; }
+    DeviceOrientation orientation { get; }
+}
+
+public interface IScreen
+{
+    int width { get; }
+    int height { get; }
+}
+
+public interface IApplication
+{
+    string version { get; }
+    /// <summary>The user's data folder of the game (saves, logs, exports).</summary>
+    string persistentDataPath { get; }
+    void Quit();
+    void OpenURL(string url);
+}
+
+/// <summary>Primary pointer and keys, as the components read them.</summary>
+public static class Input
+{
+    public static IInputSource source { get; set; } = new HeadlessInput();
+
+    public static Vector2 mousePosition => source.pointerPosition;
+    public static bool GetMouseButton(int button) => source.GetPointer(button);
+    public static bool GetMouseButtonDown(int button) => source.GetPointerDown(button);
+    public static bool GetMouseButtonUp(int button) => source.GetPointerUp(button);
+    public static bool GetKey(KeyCode key) => source.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => source.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => source.GetKeyUp(key);
+    public static bool GetKey(string name) => KeyNames.TryParse(name, out var k) && source.GetKey(k);
+    public static bool GetKeyDown(string name) => KeyNames.TryParse(name, out var k) && source.GetKeyDown(k);
+    public static bool GetKeyUp(string name) => KeyNames.TryParse(name, out var k) && source.GetKeyUp(k);
+    public static string inputString => source.typedText;
+    public static DeviceOrientation deviceOrientation => source.orientation;
+}
+
+/// <summary>Key names as content writes them: "space", "escape", "up", "a", "f11", "left".</summary>
+public static class KeyNames
+{
+    public static bool TryParse(string name, out KeyCode key)
+    {
+        var n = name.Trim().ToLowerInvariant();
+        key = n switch
+        {
+            "space" => KeyCode.Space, "escape" or "esc" => KeyCode.Escape, "return" or "enter" => KeyCode.Return,
+            "up" => KeyCode.UpArrow, "down" => KeyCode.DownArrow, "left" => KeyCode.LeftArrow, "right" => KeyCode.RightArrow,
+            "tab" => KeyCode.Tab, "backspace" => KeyCode.Backspace, "delete" => KeyCode.Delete,
+            _ => KeyCode.None,
+        };
+        if (key != KeyCode.None) return true;
+        if (n.Length == 1 && n[0] is >= 'a' and <= 'z') { key = (KeyCode)n[0]; return true; }
+        if (n.Length == 1 && n[0] is >= '0' and <= '9') { key = KeyCode.Alpha0 + (n[0] - '0'); return true; }
+        if (n.Length >= 2 && n[0] == 'f' && int.TryParse(n.AsSpan(1), out int f) && f is >= 1 and <= 12) { key = KeyCode.F1 + (f - 1); return true; }
+        return Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key);
+    }
+}
+
+public static class Screen
+{
+    public static IScreen source { get; set; } = new HeadlessScreen();
+    public static int width => source.width;
+    public static int height => source.height;
+}
+
+public static class Application
+{
+    public static IApplication source { get; set; } = new HeadlessApplication(Path.Combine(Path.GetTempPath(), "hollowdeck-headless"));
+    public static string version => source.version;
+    public static string persistentDataPath => source.persistentDataPath;
+    public static void Quit() => source.Quit();
+
+    /// <summary>Opens a web address in the user's browser; only http and https addresses are opened.</summary>
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Warning($"not opening '{url}': only http and https addresses are opened");
+            return;
+        }
+        source.OpenURL(uri.AbsoluteUri);
+    }
+}
+
+/// <summary>Input that a test or the simulator sets by hand; edges are computed per frame.</summary>
+public sealed class HeadlessInput : IInputSource
+{
+    private readonly bool[] pointer = new bool[3], pointerPrev = new bool[3], pointerNow = new bool[3];
+    private readonly HashSet<KeyCode> held = new(), heldPrev = new(), heldNow = new();
+    private string typedPending = "";
+
+    public Vector2 pointerPosition { get; set; }
+    public string typedText { get; private set; } = "";
+    public DeviceOrientation orientation { get; set; } = DeviceOrientation.Portrait;
+
+    public void SetPointer(bool down, Vector2 position, int button = 0) { pointer[button] = down; pointerPosition = position; }
+    public void SetKey(KeyCode key, bool down) { if (down) held.Add(key); else held.Remove(key); }
+    public void Type(string text) => typedPending += text;
+
+    /// <summary>Takes the state set since the last frame as this frame's state.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(pointerNow, pointerPrev, 3);
+        Array.Copy(pointer, pointerNow, 3);
+        heldPrev.Clear(); heldPrev.UnionWith(heldNow);
+        heldNow.Clear(); heldNow.UnionWith(held);
+        typedText = typedPending; typedPending = "";
+    }
+
+    public bool GetPointer(int button) => pointerNow[button];
+    public bool GetPointerDown(int button) => pointerNow[button] && !pointerPrev[button];
+    public bool GetPointerUp(int button) => !pointerNow[button] && pointerPrev[button];
+    public bool GetKey(KeyCode key) => heldNow.Contains(key);
+    public bool GetKeyDown(KeyCode key) => heldNow.Contains(key) && !heldPrev.Contains(key);
+    public bool GetKeyUp(KeyCode key) => !heldNow.Contains(key) && heldPrev.Contains(key);
+}
+
+public sealed class HeadlessScreen(int width = 1080, int height = 1920) : IScreen
+{
+    public int width { get; set; } = width;
+    public int height { get; set; } = height;
+}
+
+public sealed class HeadlessApplication(string dataPath, string version = "0.1.0") : IApplication
+{
+    public string version { get; } = version;
+    public string persistentDataPath { get; set; } = dataPath;
+    public bool quitRequested { get; private set; }
+    public List<string> openedUrls { get; } = new();
+    public void Quit() => quitRequested = true;
+    public void OpenURL(string url) => openedUrls.Add(url);
+}
