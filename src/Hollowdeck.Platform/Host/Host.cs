@@ -143,14 +143,14 @@ public sealed class Host : IDisposable
     {
         if (c.awoken) return;
         c.awoken = true;
-        Run(c, "Awake", c.Awake);
+        Run(c, Hook.Awake);
     }
 
     private void Enable(Component c)
     {
         if (c.enableHookState || c.isDestroyed) return;
         c.enableHookState = true;
-        Run(c, "OnEnable", c.OnEnable);
+        Run(c, Hook.OnEnable);
         if (!c.started) pendingStart.Add(c);
     }
 
@@ -159,12 +159,27 @@ public sealed class Host : IDisposable
         if (!c.enableHookState) return;
         c.enableHookState = false;
         Routines.StopAll(c);
-        Run(c, "OnDisable", c.OnDisable);
+        Run(c, Hook.OnDisable);
     }
 
-    private static void Run(Component c, string hook, Action call)
+    private enum Hook { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy }
+
+    // A failing hook is logged and the frame goes on; one broken component must not stop the game.
+    private static void Run(Component c, Hook hook)
     {
-        try { call(); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.Update: c.Update(); break;
+                case Hook.LateUpdate: c.LateUpdate(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+            }
+        }
         catch (Exception e) { Log.Error($"{hook} of {c} failed: {e}"); }
     }
 
@@ -194,14 +209,14 @@ public sealed class Host : IDisposable
         for (int i = 0; i < count && i < live.Count; i++)
         {
             var c = live[i];
-            if (c.started && c.enableHookState && !c.isDestroyed) Run(c, "Update", c.Update);
+            if (c.started && c.enableHookState && !c.isDestroyed) Run(c, Hook.Update);
         }
         Routines.Tick();
         count = live.Count;
         for (int i = 0; i < count && i < live.Count; i++)
         {
             var c = live[i];
-            if (c.started && c.enableHookState && !c.isDestroyed) Run(c, "LateUpdate", c.LateUpdate);
+            if (c.started && c.enableHookState && !c.isDestroyed) Run(c, Hook.LateUpdate);
         }
         EndFrame();
     }
@@ -216,7 +231,7 @@ public sealed class Host : IDisposable
             {
                 if (c.started || !c.enableHookState || c.isDestroyed) continue;
                 c.started = true;
-                Run(c, "Start", c.Start);
+                Run(c, Hook.Start);
             }
         }
     }
@@ -258,7 +273,7 @@ public sealed class Host : IDisposable
         {
             foreach (var c in o.Components)
             {
-                if (c.awoken && !c.isDestroyed) Run(c, "OnDestroy", c.OnDestroy);
+                if (c.awoken && !c.isDestroyed) Run(c, Hook.OnDestroy);
                 c.isDestroyed = true;
                 Routines.StopAll(c);
             }
@@ -281,7 +296,7 @@ public sealed class Host : IDisposable
                 else if (item is Component c && !c.isDestroyed)
                 {
                     Disable(c);
-                    if (c.awoken) Run(c, "OnDestroy", c.OnDestroy);
+                    if (c.awoken) Run(c, Hook.OnDestroy);
                     c.isDestroyed = true;
                     Routines.StopAll(c);
                     c.gameObject.RemoveComponentRaw(c);

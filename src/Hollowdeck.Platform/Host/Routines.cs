@@ -81,6 +81,7 @@ public sealed class RoutineRunner
     /// <summary>Resumes every routine whose wait is over; called once per frame.</summary>
     internal void Tick()
     {
+        if (running.Count == 0) return;
         // Routines started during this pass wait for the next frame.
         var snapshot = running.ToArray();
         foreach (var r in snapshot)
