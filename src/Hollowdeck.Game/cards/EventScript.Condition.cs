@@ -1,0 +1,69 @@
+using Hollowdeck.Platform;
+
+namespace Hollowdeck.Game;
+
+// The condition record of the card definition: the one test the whole game uses for cards,
+// result branches, groups, timers, images and log lines. Evaluated by valueManager.
+public partial class EventScript
+{
+    public enum E_ConditionType
+    {
+        standard = 0,
+        compareValues = 1,
+        items = 2,
+        dictionaryEquals = 3,
+    }
+
+    public enum E_ConditionCompareType
+    {
+        greaterThan = 0,
+        greaterThanOrEqual = 1,
+        equals = 2,
+        equalsAsInt = 3,
+        lessThan = 4,
+        lessThanOrEqual = 5,
+    }
+
+    public enum E_ItemCompareType
+    {
+        greaterThan = 0,
+        equals = 1,
+        lessThan = 2,
+    }
+
+    /// <summary>
+    /// One test over the values, the inventory or the game dictionary. Whatever its type, a
+    /// condition only holds when a store of <see cref="value"/> is registered.
+    /// </summary>
+    public class condition
+    {
+        public E_ConditionType type;
+        /// <summary>Gate for every type, and the left operand of standard and compareValues.</summary>
+        public valueDefinitions.values value;
+        public float valueMin;
+        public float valueMax;
+        public E_ConditionCompareType compareType;
+        public valueDefinitions.values rValue;
+        public E_ItemCompareType itemCompareType;
+        /// <summary>The item definition whose held amount is compared.</summary>
+        public ContentAsset? item;
+        public int itemCmpValue;
+        public string gamedictionary_key;
+        public string gamedictionary_comparer;
+
+        public condition()
+        {
+            type = E_ConditionType.standard;
+            value = valueDefinitions.values.name;
+            valueMin = 0f;
+            valueMax = 100f;
+            compareType = E_ConditionCompareType.greaterThan;
+            rValue = valueDefinitions.values.name;
+            itemCompareType = E_ItemCompareType.greaterThan;
+            item = null;
+            itemCmpValue = 1;
+            gamedictionary_key = "";
+            gamedictionary_comparer = "";
+        }
+    }
+}

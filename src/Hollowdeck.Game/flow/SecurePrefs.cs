@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Hollowdeck.Platform;
+
+namespace Hollowdeck.Game;
+
+/// <summary>
+/// Saved values with hashed key names, XOR-obscured texts and an integrity entry per value.
+/// This keeps casual editing of the save out; it is obscuring, not encryption.
+/// Nothing is cached: every read goes to <see cref="PrefsStore"/>, every write goes there at once.
+/// </summary>
+public static class SecurePrefs
+{
+    /// <summary>How a logical key stands in the store.</summary>
+    public enum E_EntryState { missing, intact, damaged }
+
+    public static int key => SecurePrefsSettings.xorKey;
+    public static string checkKeySuffix => SecurePrefsSettings.checkKeySuffix;
+
+    public static void SetString(string key, string value)
+    {
+        value ??= "";
+        string e = xorEncryptDecrypt(value);
+        string c = xorEncryptDecrypt(GenerateMD5(e));
+        PrefsStore.SetString(GenerateMD5(key), e);
+        PrefsStore.SetString(GenerateMD5(key + checkKeySuffix), c);
+    }
+
+    /// <summary>The value, or "" when it is missing or fails its integrity test.</summary>
+    public static string GetString(string key) => Read(key, out var text) == E_EntryState.intact ? text : "";
+
+    public static string GetString(string key, string defaultValue) => HasKey(key) ? GetString(key) : defaultValue;
+
+    /// <summary>Reads a logical key and tells a missing entry from a damaged one.</summary>
+    public static E_EntryState Read(string key, out string value)
+    {
+        value = "";
+        string k1 = GenerateMD5(key);
+        if (!PrefsStore.HasKey(k1)) return E_EntryState.missing;
+        string e = PrefsStore.GetString(k1);
+        string c = xorEncryptDecrypt(PrefsStore.GetString(GenerateMD5(key + checkKeySuffix)));
+        if (!string.Equals(c, GenerateMD5(e), StringComparison.Ordinal)) return E_EntryState.damaged;
+        value = xorEncryptDecrypt(e);
+        return E_EntryState.intact;
+    }
+
+    /// <summary>The value entry exists but its integrity entry is lost or does not match.</summary>
+    public static bool IsDamaged(string key) => Read(key, out _) == E_EntryState.damaged;
+
+    public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    public static int GetInt(string key) => ParseInt(GetString(key));
+
+    // The shortest text that parses back to the same float: the value read after a restart is
+    // the value that was saved.
+    public static void SetFloat(string key, float value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    public static float GetFloat(string key) => ParseFloat(GetString(key));
+
+    public static void SetDouble(string key, double value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    public static double GetDouble(string key) =>
+        double.TryParse(GetString(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : 0.0;
+
+    public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
+    public static bool GetBool(string key) => GetInt(key) == 1;
+
+    public static bool HasKey(string key) => PrefsStore.HasKey(GenerateMD5(key));
+
+    /// <summary>Deletes the value entry; the stale integrity entry is harmless, reads look at the value entry first.</summary>
+    public static void DeleteKey(string key) => PrefsStore.DeleteKey(GenerateMD5(key));
+
+    public static string xorEncryptDecrypt(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        return string.Create(text.Length, text, static (span, src) =>
+        {
+            int k = SecurePrefsSettings.xorKey;
+            for (int i = 0; i < src.Length; i++) span[i] = (char)((src[i] ^ k) & 0xFFFF);
+        });
+    }
+
+    /// <summary>MD5 of the UTF-8 bytes, as 32 upper-case hexadecimal digits.</summary>
+    public static string GenerateMD5(string text) => Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(text ?? "")));
+
+    internal static int ParseInt(string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
+
+    internal static float ParseFloat(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0f;
+}

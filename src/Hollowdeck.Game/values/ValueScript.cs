@@ -1,0 +1,238 @@
+using System.Globalization;
+using Hollowdeck.Platform;
+
+namespace Hollowdeck.Game;
+
+/// <summary>
+/// Holds one game value: limits, random start value, events, persistence, lowest and highest
+/// records, the smoothed display and the pending preview of the card on screen.
+/// </summary>
+public partial class ValueScript : Component
+{
+    public class valueLimits
+    {
+        public float min;
+        public float max;
+        public float randomMin;
+        public float randomMax;
+        public bool roundToWholeNumbers;
+
+        public valueLimits()
+        {
+            min = 0f;
+            max = 100f;
+            randomMin = 0f;
+            randomMax = 100f;
+            roundToWholeNumbers = true;
+        }
+    }
+
+    public class valueEvents
+    {
+        public mEvent OnIncrease = new();
+        public mEvent OnDecrease = new();
+        public mEvent OnMax = new();
+        public mEvent OnMin = new();
+        public mEvent OnStart = new();
+        public mEvent OnChange = new();
+    }
+
+    /// <summary>The change the dragged answer would make to this value.</summary>
+    public class c_nextValueChage
+    {
+        public bool valueWasSetForChange;
+        /// <summary>The amount is fixed; false when the change is random.</summary>
+        public bool randomIndependant;
+        public float valueChange;
+
+        public c_nextValueChage()
+        {
+            valueWasSetForChange = false;
+            randomIndependant = true;
+            valueChange = 0f;
+        }
+    }
+
+    public valueDefinitions.values valueType;
+    public string identifier = "valuename";
+    public float value;
+    public bool debugValueChanges;
+    /// <summary>Read by observers that wait for the stores to finish starting.</summary>
+    public bool isStart;
+    public uiConfig UserInterface = new();
+    public c_nextValueChage nextValueChange = new();
+    public float oldValueForIcon;
+    public valueLimits limits = new();
+    public bool keepValue;
+    public valueEvents events = new();
+
+    // Keys whose damage this store has already reported, so a lost value is reported once.
+    private readonly HashSet<string> reportedDamage = new(StringComparer.Ordinal);
+
+    private string typeName => valueDefinitions.NameOf(valueType);
+
+    protected override void Awake()
+    {
+        identifier = typeName;
+        if (!SecurePrefs.HasKey(identifier))
+        {
+            setValueRandom();
+            return;
+        }
+        // A loaded value is taken as saved, without clamping.
+        value = ReadSaved(identifier);
+    }
+
+    protected override void Start()
+    {
+        if (valueManager.instance != null) valueManager.instance.registerValueScript(this);
+        else Log.Warning("No value manager for the valueScript of '" + typeName + "'.");
+        testIconConfiguration();
+        refreshIcons();
+        events.OnStart.Invoke();
+        isStart = true;
+    }
+
+    protected override void Update()
+    {
+        var ui = UserInterface;
+        if (ui.lerpEnable)
+        {
+            float s = ui.lerpSpeed * GameTime.deltaTime;
+            if (ui.lerpedValue < value - s) ui.lerpedValue += s;
+            else if (ui.lerpedValue > value + s) ui.lerpedValue -= s;
+            else ui.lerpedValue = value;
+        }
+        else ui.lerpedValue = value;
+
+        actualizeUI(ui.lerpedValue);
+        drawPreview();
+        refreshIcons();
+    }
+
+    protected override void OnDestroy() => save();
+
+    // ---- changes ----
+
+    public float addValue(float increment)
+    {
+        if (debugValueChanges) Log.Info("Value '" + typeName + "': " + Text(value) + " increment by " + Text(increment));
+        value += increment;
+        limitValue();
+        if (increment > 0f) events.OnIncrease.Invoke();
+        else if (increment < 0f) events.OnDecrease.Invoke();
+        events.OnChange.Invoke();
+        save();
+        if (debugValueChanges) Log.Info("Value '" + typeName + "' is now " + Text(value) + " (after limiter)");
+        return value;
+    }
+
+    public float setValue(float newValue)
+    {
+        value = newValue;
+        limitValue();
+        save();
+        return value;
+    }
+
+    public float multiplyValue(float multiplier)
+    {
+        value *= multiplier;
+        limitValue();
+        if (multiplier >= 1f) events.OnIncrease.Invoke();
+        else events.OnDecrease.Invoke();
+        events.OnChange.Invoke();
+        save();
+        return value;
+    }
+
+    public float setValueRandom()
+    {
+        float r = Rng.Range(limits.randomMin, limits.randomMax);
+        if (limits.roundToWholeNumbers) r = MathF.Round(r, MidpointRounding.ToEven);
+        value = r;
+        if (value < limits.min) value = limits.min;
+        if (value > limits.max) value = limits.max;
+        save();
+        return value;
+    }
+
+    /// <summary>Entry point for the new-game event.</summary>
+    public void newGameStart()
+    {
+        if (!keepValue) setValueRandom();
+    }
+
+    /// <summary>Clamps to the limits; a value at a limit fires that limit's event again.</summary>
+    public void limitValue()
+    {
+        if (value <= limits.min)
+        {
+            value = limits.min;
+            events.OnMin.Invoke();
+            if (debugValueChanges) Log.Info("OnMin: " + typeName);
+        }
+        if (value >= limits.max)
+        {
+            value = limits.max;
+            events.OnMax.Invoke();
+            if (debugValueChanges) Log.Info("OnMax: " + typeName);
+        }
+    }
+
+    // ---- lowest and highest records ----
+
+    public void saveMinMax()
+    {
+        string minKey = identifier + "_min", maxKey = identifier + "_max";
+        float lo = ReadSaved(minKey);
+        float hi = ReadSaved(maxKey);
+        if (!SecurePrefs.HasKey(minKey) || lo > value) SecurePrefs.SetFloat(minKey, value);
+        // A missing maximum reads 0, so it is first written when a game ends above 0.
+        if (hi < value) SecurePrefs.SetFloat(maxKey, value);
+    }
+
+    public float getMinValue() => SecurePrefs.GetFloat(identifier + "_min");
+    public float getMaxValue() => SecurePrefs.GetFloat(identifier + "_max");
+
+    // ---- preview ----
+
+    public void setPreviewValues(float valueChange, bool randomIndependant)
+    {
+        var next = nextValueChange;
+        // A second change for the same answer makes the outcome depend on more than one source.
+        next.randomIndependant = next.valueWasSetForChange ? false : randomIndependant;
+        next.valueChange = valueChange;
+        next.valueWasSetForChange = true;
+    }
+
+    public void clearPreviewValues()
+    {
+        nextValueChange.valueWasSetForChange = false;
+        nextValueChange.randomIndependant = true;
+        nextValueChange.valueChange = 0f;
+        clearPreviewWidgets();
+    }
+
+    // ---- saving ----
+
+    private void save() => SecurePrefs.SetFloat(identifier, value);
+
+    /// <summary>
+    /// A damaged entry reads 0 like the secure store gives it, but the loss is reported once
+    /// per key so a player's lost progress is not silent.
+    /// </summary>
+    private float ReadSaved(string key)
+    {
+        var state = SecurePrefs.Read(key, out var text);
+        if (state == SecurePrefs.E_EntryState.damaged)
+        {
+            if (reportedDamage.Add(key))
+                Log.Warning("The saved value '" + key + "' is damaged (its integrity check failed) and reads as 0.");
+            return 0f;
+        }
+        return state == SecurePrefs.E_EntryState.intact ? SecurePrefs.ParseFloat(text) : 0f;
+    }
+
+    internal static string Text(float f) => f.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using Hollowdeck.Game;
+using Hollowdeck.Platform;
+using Xunit;
+
+namespace Hollowdeck.Tests.Saving;
+
+public sealed class SecurePrefsTests : IDisposable
+{
+    private readonly MemoryPrefsBackend backend = new();
+    private readonly IPrefsBackend previous = PrefsStore.backend;
+
+    public SecurePrefsTests() => PrefsStore.backend = backend;
+    public void Dispose() => PrefsStore.backend = previous;
+
+    private static bool IsDigest(string s) => s.Length == 32 && s.All(c => c is >= '0' and <= '9' or >= 'A' and <= 'F');
+
+    [Fact]
+    public void An_int_is_stored_as_two_hashed_obscured_entries()
+    {
+        SecurePrefs.SetInt("x", 5);
+
+        Assert.Equal(5, SecurePrefs.GetInt("x"));
+        var entries = backend.Entries().ToList();
+        Assert.Equal(2, entries.Count);
+        Assert.All(entries, e => Assert.True(IsDigest(e.Key), e.Key));
+        Assert.DoesNotContain(entries, e => e.Key == "x");
+
+        string valueKey = SecurePrefs.GenerateMD5("x");
+        string checkKey = SecurePrefs.GenerateMD5("x" + SecurePrefs.checkKeySuffix);
+        string stored = PrefsStore.GetString(valueKey);
+        Assert.NotEqual("5", stored);
+        Assert.Equal("5", SecurePrefs.xorEncryptDecrypt(stored));
+        Assert.Equal(SecurePrefs.xorEncryptDecrypt(SecurePrefs.GenerateMD5(stored)), PrefsStore.GetString(checkKey));
+    }
+
+    [Theory]
+    [InlineData("", "D41D8CD98F00B204E9800998ECF8427E")]
+    [InlineData("abc", "900150983CD24FB0D6963F7D28E17F72")]
+    [InlineData("message digest", "F96B697D7CB7938D525A2F31AAF161D0")]
+    // Hashing goes over UTF-8 bytes: "ä" is C3 A4.
+    [InlineData("\u00e4", "8419B71C87A225A2C70B50486FBEE545")]
+    public void Keys_hash_to_upper_case_md5(string text, string digest) => Assert.Equal(digest, SecurePrefs.GenerateMD5(text));
+
+    [Theory]
+    [InlineData("plain text")]
+    [InlineData("G\u00e4ste \u2603 \U0001F600")]
+    public void Obscuring_is_its_own_inverse_and_keeps_text_valid(string text)
+    {
+        string x = SecurePrefs.xorEncryptDecrypt(text);
+        Assert.NotEqual(text, x);
+        Assert.Equal(text, SecurePrefs.xorEncryptDecrypt(x));
+        // Surrogate pairs stay pairs, so the text survives a UTF-8 store.
+        Assert.Equal(x, System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(x)));
+    }
+
+    [Fact]
+    public void Missing_empty_deleted_and_default_reads()
+    {
+        Assert.Equal(0f, SecurePrefs.GetFloat("never"));
+        Assert.False(SecurePrefs.HasKey("never"));
+        Assert.Equal(SecurePrefs.E_EntryState.missing, SecurePrefs.Read("never", out _));
+        Assert.Equal("fallback", SecurePrefs.GetString("never", "fallback"));
+
+        SecurePrefs.SetString("k", "");
+        Assert.True(SecurePrefs.HasKey("k"));
+        Assert.Equal("", SecurePrefs.GetString("k"));
+        Assert.Equal("", SecurePrefs.GetString("k", "fallback"));
+
+        SecurePrefs.DeleteKey("k");
+        Assert.False(SecurePrefs.HasKey("k"));
+        Assert.Equal("", SecurePrefs.GetString("k"));
+    }
+
+    [Theory]
+    [InlineData("value")]
+    [InlineData("check")]
+    [InlineData("lostCheck")]
+    public void A_hand_edited_or_lost_entry_reads_empty_and_zero(string tamper)
+    {
+        SecurePrefs.SetInt("gold", 1234);
+        string valueKey = SecurePrefs.GenerateMD5("gold");
+        string checkKey = SecurePrefs.GenerateMD5("gold" + SecurePrefs.checkKeySuffix);
+        switch (tamper)
+        {
+            case "value": PrefsStore.SetString(valueKey, SecurePrefs.xorEncryptDecrypt("9999")); break;
+            case "check": PrefsStore.SetString(checkKey, "0000"); break;
+            case "lostCheck": PrefsStore.DeleteKey(checkKey); break;
+        }
+
+        Assert.True(SecurePrefs.HasKey("gold"));
+        Assert.Equal("", SecurePrefs.GetString("gold"));
+        Assert.Equal(0, SecurePrefs.GetInt("gold"));
+        Assert.True(SecurePrefs.IsDamaged("gold"));
+    }
+
+    [Fact]
+    public void Bools_are_ints_one_and_zero()
+    {
+        SecurePrefs.SetBool("b", true);
+        Assert.Equal(1, SecurePrefs.GetInt("b"));
+        Assert.True(SecurePrefs.GetBool("b"));
+        SecurePrefs.SetBool("b", false);
+        Assert.Equal(0, SecurePrefs.GetInt("b"));
+        SecurePrefs.SetInt("b", 2);
+        Assert.False(SecurePrefs.GetBool("b"));
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("1.5")]
+    [InlineData("")]
+    public void Unparsable_text_reads_zero(string text)
+    {
+        SecurePrefs.SetString("n", text);
+        Assert.Equal(0, SecurePrefs.GetInt("n"));
+        Assert.False(SecurePrefs.GetBool("n"));
+        if (text != "1.5")
+        {
+            Assert.Equal(0f, SecurePrefs.GetFloat("n"));
+            Assert.Equal(0.0, SecurePrefs.GetDouble("n"));
+        }
+    }
+
+    [Fact]
+    public void Numbers_come_back_exactly_whatever_the_culture()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            float[] floats = { 0.1f, 1f / 3f, -4f, 1e-7f, 123456.79f, 0.1f + 0.2f, float.MaxValue, float.PositiveInfinity, -0.5f };
+            foreach (var f in floats)
+            {
+                SecurePrefs.SetFloat("f", f);
+                Assert.Equal(f, SecurePrefs.GetFloat("f"));
+            }
+            Assert.Equal("-4", Store("f", -4f));
+            Assert.Equal("2.5", Store("f", 2.5f));
+
+            double[] doubles = { 0.1, 1.0 / 3.0, -1e300, 2.5 };
+            foreach (var d in doubles)
+            {
+                SecurePrefs.SetDouble("d", d);
+                Assert.Equal(d, SecurePrefs.GetDouble("d"));
+            }
+
+            SecurePrefs.SetInt("i", -42);
+            Assert.Equal("-42", SecurePrefs.GetString("i"));
+        }
+        finally { CultureInfo.CurrentCulture = culture; }
+    }
+
+    private static string Store(string key, float f)
+    {
+        SecurePrefs.SetFloat(key, f);
+        return SecurePrefs.GetString(key);
+    }
+}
