@@ -26,6 +26,7 @@ public sealed class ValueScene : IDisposable
         valueManager.instance = null;
         valueManager.itemCountSource = null;
         GameDictionary.Unload();
+        ValueObserver.Reset();
     }
 
     private void Capture(LogLevel level, string text) => log.Add((level, text));
