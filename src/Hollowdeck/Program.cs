@@ -9,6 +9,7 @@ public static class Program
     {
         var root = new RootCommand("Hollowdeck: a card-swipe dungeon adventure. Without a command it opens the game window.");
         CommonOptions.AddTo(root);
+        PlayCommand.AddTo(root);
         foreach (var command in CommandList.All()) root.Subcommands.Add(command);
         // No command at all means play.
         root.SetAction(parse => PlayCommand.Run(parse));

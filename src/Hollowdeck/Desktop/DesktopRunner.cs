@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Hollowdeck.Platform;
+using Raylib_cs;
+
+namespace Hollowdeck.Desktop;
+
+public sealed class RunOptions
+{
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int frames;
+    public string? screenshot;
+    public string? dumpState;
+    public bool stats;
+}
+
+/// <summary>
+/// The desktop frame. Order, every frame:
+/// 1. window events (close, F11) and the frame's input snapshot;
+/// 2. the pointer router hands pointer events to the widgets and passes the rest on to the game;
+/// 3. host.Step(real seconds since the last frame): the components' frame;
+/// 4. audio streams are fed;
+/// 5. layout for the window size, then every active canvas is drawn in order;
+/// 6. on the last frame the screenshot is read back before the frame is shown;
+/// 7. the frame is shown and the loop waits for the target frame rate.
+/// </summary>
+public sealed class DesktopRunner
+{
+    private readonly Host host;
+    private readonly DesktopWindow window;
+    private readonly DesktopScreen screen;
+    private readonly DesktopApplication app;
+    private readonly RaylibInput input;
+    private readonly IFrameView view;
+    private volatile bool signalled;
+
+    public FrameStats stats { get; } = new();
+    public int framesRun { get; private set; }
+
+    public DesktopRunner(Host host, DesktopWindow window, DesktopScreen screen, DesktopApplication app, RaylibInput input, IFrameView view)
+    {
+        this.host = host;
+        this.window = window;
+        this.screen = screen;
+        this.app = app;
+        this.input = input;
+        this.view = view;
+    }
+
+    public void Run(RunOptions options)
+    {
+        // A terminal's Ctrl+C or a polite kill ends the run like closing the window: last frame, screenshot, save.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+
+        var clock = Stopwatch.StartNew();
+        double frameStart = clock.Elapsed.TotalSeconds;
+        double lastDelta = 1.0 / Math.Max(1, GameTime.targetFrameRate);
+        while (true)
+        {
+            bool last = window.closeRequested || signalled || app.quitRequested
+                        || (options.frames > 0 && framesRun + 1 >= options.frames);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
+            window.ApplyVSync();
+            screen.width = window.width;
+            screen.height = window.height;
+
+            input.Poll(screen.width, screen.height);
+            view.BeforeStep(screen.width, screen.height);
+            // A long stall (a dragged window, a debugger) must not become one huge step of game time.
+            host.Step((float)Math.Min(lastDelta, 0.25));
+            last |= app.quitRequested;
+            view.AfterStep();
+
+            Raylib.BeginDrawing();
+            view.Draw(screen.width, screen.height);
+            if (last && options.screenshot != null) DesktopWindow.SaveScreenshot(options.screenshot);
+            Raylib.EndDrawing();
+            framesRun++;
+
+            double workEnd = clock.Elapsed.TotalSeconds;
+            if (!last) Pace(clock, frameStart);
+            double now = clock.Elapsed.TotalSeconds;
+            if (options.stats) stats.Add((now - frameStart) * 1000, (workEnd - frameStart) * 1000);
+            lastDelta = now - frameStart;
+            frameStart = now;
+            if (last) break;
+        }
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        signalled = true;
+    }
+
+    // The loop waits for the target itself so the stats can tell the work from the wait.
+    private static void Pace(Stopwatch clock, double frameStart)
+    {
+        int fps = GameTime.targetFrameRate;
+        if (fps <= 0) return;
+        double until = frameStart + 1.0 / fps;
+        double left;
+        while ((left = until - clock.Elapsed.TotalSeconds) > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(50);
+    }
+}
+
+/// <summary>What the runner asks of the drawing and input side each frame.</summary>
+public interface IFrameView
+{
+    /// <summary>Input has been read; route it before the components run.</summary>
+    void BeforeStep(int width, int height);
+    /// <summary>The components have run (audio streams, state that follows them).</summary>
+    void AfterStep();
+    /// <summary>Draws the frame between raylib's BeginDrawing and EndDrawing.</summary>
+    void Draw(int width, int height);
+}

@@ -1,0 +1,106 @@
+using Hollowdeck.Commands;
+using Hollowdeck.Desktop;
+using Hollowdeck.Platform;
+using Xunit;
+
+namespace Hollowdeck.Tests.Window;
+
+/// <summary>The desktop pieces that need no window: settings file, size option, URL opener.</summary>
+public sealed class DesktopPartsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "hollowdeck-window-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> warnings = new();
+    private readonly Action<LogLevel, string> listener;
+
+    public DesktopPartsTests()
+    {
+        Directory.CreateDirectory(folder);
+        listener = (level, line) => { if (level == LogLevel.Warning) warnings.Add(line); };
+        Log.LineWritten += listener;
+    }
+
+    public void Dispose()
+    {
+        Log.LineWritten -= listener;
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void Window_settings_survive_a_round_trip()
+    {
+        new WindowSettings { width = 700, height = 900, x = 12, y = 34 }.Save(folder);
+        var back = WindowSettings.Load(folder);
+        Assert.Equal((700, 900, 12, 34), (back.width, back.height, back.x, back.y));
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void Missing_settings_give_the_default_window_without_a_warning()
+    {
+        var s = WindowSettings.Load(folder);
+        Assert.Equal((540, 960), (s.width, s.height));
+        Assert.Null(s.x);
+        Assert.Empty(warnings);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"width\": -5, \"height\": 900}")]
+    [InlineData("{\"width\": \"wide\"}")]
+    [InlineData("null")]
+    public void A_damaged_settings_file_is_ignored_with_one_warning(string content)
+    {
+        File.WriteAllText(Path.Combine(folder, WindowSettings.FileName), content);
+        var s = WindowSettings.Load(folder);
+        Assert.Equal((540, 960), (s.width, s.height));
+        Assert.Single(warnings);
+        Assert.Contains("window settings", warnings[0]);
+    }
+
+    [Theory]
+    [InlineData("540x960", true, 540, 960)]
+    [InlineData("1280X720", true, 1280, 720)]
+    [InlineData(" 800x600 ", true, 800, 600)]
+    [InlineData("1280", false, 0, 0)]
+    [InlineData("1280x", false, 0, 0)]
+    [InlineData("-5x100", false, 0, 0)]
+    [InlineData("50x50", false, 0, 0)]
+    [InlineData("1e3x800", false, 0, 0)]
+    [InlineData("99999x800", false, 0, 0)]
+    public void Size_option_is_width_x_height(string text, bool ok, int w, int h)
+    {
+        Assert.Equal(ok, PlayCommand.TryParseSize(text, out var size));
+        if (ok) Assert.Equal((w, h), size);
+    }
+
+    [Theory]
+    [InlineData(false, false, "xdg-open")]
+    [InlineData(false, true, "open")]
+    public void The_opener_gets_the_address_as_one_argument(bool windows, bool mac, string program)
+    {
+        const string url = "https://example.org/a b?x=1&y=$(rm -rf ~);`id`";
+        var start = DesktopApplication.OpenerFor(url, windows, mac);
+        Assert.Equal(program, start.FileName);
+        Assert.False(start.UseShellExecute);
+        Assert.Equal(new[] { url }, start.ArgumentList);
+    }
+
+    [Fact]
+    public void On_windows_the_system_handler_opens_the_address_without_cmd()
+    {
+        var start = DesktopApplication.OpenerFor("https://example.org/?a=1&b=2", windows: true, mac: false);
+        Assert.Equal("https://example.org/?a=1&b=2", start.FileName);
+        Assert.True(start.UseShellExecute);
+        Assert.Empty(start.ArgumentList);
+    }
+
+    [Fact]
+    public void Frame_stats_report_mean_and_95th_percentile()
+    {
+        var samples = Enumerable.Range(1, 100).Select(i => (double)i).ToList();
+        var (mean, p95, max) = FrameStats.Summarise(samples);
+        Assert.Equal(50.5, mean, 6);
+        Assert.Equal(95, p95);
+        Assert.Equal(100, max);
+    }
+}
