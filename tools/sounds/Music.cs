@@ -1,0 +1,229 @@
+using static Hollowdeck.Tools.Sounds.Dsp;
+
+namespace Hollowdeck.Tools.Sounds;
+
+/// <summary>
+/// The dungeon loop: an A minor piece at 80 beats a minute, sixteen bars of four beats (48 s).
+/// Every note is written into a circular buffer, so tails of the last bar ring on into the first
+/// and the file loops without a seam; the reverb runs over two passes and keeps the second.
+/// </summary>
+public static class Music
+{
+    private const double Bpm = 80;
+    private const int Bars = 16;
+    private const double Beat = 60 / Bpm;
+    private const double Bar = 4 * Beat;
+    public const double Seconds = Bars * Bar;
+
+    private readonly record struct Chord(int Root, bool Minor)
+    {
+        public int Third => Root + (Minor ? 3 : 4);
+        public int Fifth => Root + 7;
+    }
+
+    // Arpeggio register roots (MIDI), chosen to stay between E3 and D#4.
+    private static readonly Chord Am = new(57, true), F = new(53, false), Dm = new(62, true),
+        E = new(52, false), G = new(55, false), C = new(60, false);
+
+    private static readonly Chord[] Progression = [Am, F, Dm, E, Am, F, G, E, Am, C, Dm, E, F, Dm, E, E];
+
+    // Steps through root, third, fifth across two octaves: index k is tone k % 3, k / 3 octaves up.
+    private static readonly int[] ArpPattern = [0, 2, 4, 3, 5, 3, 4, 2];
+
+    // (bar, beat, beats held, MIDI note); the tune enters halfway so the loop breathes.
+    private static readonly (int Bar, double Beat, double Length, int Note)[] Melody =
+    [
+        (8, 0, 2, 76), (8, 2, 1, 72), (8, 3, 1, 74),
+        (9, 0, 3, 76), (9, 3, 1, 79),
+        (10, 0, 2, 77), (10, 2, 1, 76), (10, 3, 1, 74),
+        (11, 0, 2, 71), (11, 2, 2, 68),
+        (12, 0, 2, 69), (12, 2, 2, 72),
+        (13, 0, 2, 74), (13, 2, 1, 77), (13, 3, 1, 76),
+        (14, 0, 4, 76),
+        (15, 0, 2, 74), (15, 2, 2, 71),
+    ];
+
+    public static double[] Render()
+    {
+        var length = Samples(Seconds);
+        var dry = new double[length];
+        var rng = new Rng(2024);
+
+        AddDrone(dry);
+        for (var bar = 0; bar < Bars; bar++)
+        {
+            var chord = Progression[bar];
+            var barStart = bar * Bar;
+            AddWrapped(dry, barStart, Pad(chord, Bar), 0.11);
+            for (var step = 0; step < 8; step++)
+            {
+                var k = ArpPattern[step];
+                var tone = (k % 3) switch { 0 => chord.Root, 1 => chord.Third, _ => chord.Fifth } + 12 * (k / 3);
+                var velocity = (step == 0 ? 1.0 : 0.72) * rng.Range(0.85, 1.0);
+                AddWrapped(dry, barStart + step * Beat / 2, Pluck(Midi(tone), 1.6), 0.20 * velocity);
+            }
+            AddWrapped(dry, barStart, Kick(), 0.42);
+            AddWrapped(dry, barStart + 2 * Beat, Kick(), 0.22);
+            if (bar % 2 == 1) AddWrapped(dry, barStart + 3.5 * Beat, Tom(), 0.2);
+            if (bar >= 4)
+                for (var step = 1; step < 8; step += 2)
+                    AddWrapped(dry, barStart + step * Beat / 2, Shaker(rng), 0.05 * rng.Range(0.7, 1.0));
+        }
+        foreach (var (bar, beat, beats, note) in Melody)
+            AddWrapped(dry, bar * Bar + beat * Beat, Flute(Midi(note), beats * Beat), 0.16);
+
+        var wet = LoopedReverb(dry);
+        var mix = new double[length];
+        for (var i = 0; i < length; i++) mix[i] = 0.85 * dry[i] + 0.9 * wet[i];
+        NormalisePeak(mix, -3);
+        return mix;
+    }
+
+    /// <summary>Rounds a frequency to a whole number of cycles per loop, so held tones meet themselves at the seam.</summary>
+    private static double Loopable(double freq) => Math.Round(freq * Seconds) / Seconds;
+
+    private static void AddDrone(double[] buf)
+    {
+        (double Freq, double Gain)[] voices =
+        [
+            (Loopable(55), 0.16), (Loopable(110), 0.09), (Loopable(110 * 1.004), 0.06), (Loopable(Midi(52)), 0.05),
+        ];
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = i / (double)Rate;
+            // Swell periods divide the loop length for the same reason.
+            var swell = 0.75 + 0.25 * Math.Sin(2 * Math.PI * t / (Seconds / 4));
+            var shimmer = 0.85 + 0.15 * Math.Sin(2 * Math.PI * t / (Seconds / 12));
+            double x = 0;
+            foreach (var (freq, gain) in voices)
+                x += gain * (Math.Sin(2 * Math.PI * freq * t) + 0.2 * Math.Sin(4 * Math.PI * freq * t) * shimmer);
+            buf[i] += x * swell;
+        }
+    }
+
+    private static void AddWrapped(double[] buf, double at, double[] note, double gain)
+    {
+        var start = Samples(at);
+        for (var j = 0; j < note.Length; j++)
+            buf[(start + j) % buf.Length] += note[j] * gain;
+    }
+
+    /// <summary>Soft chord pad: detuned pairs of mellow additive tones, slow in and slow out.</summary>
+    private static double[] Pad(Chord chord, double hold)
+    {
+        const double attack = 0.8, release = 1.4;
+        var n = Samples(hold + release);
+        var buf = new double[n];
+        int[] notes = [chord.Root - 12, chord.Third, chord.Fifth];
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (double)Rate;
+            var env = Smoothstep(t / attack) * (t < hold ? 1 : 1 - Smoothstep((t - hold) / release));
+            double x = 0;
+            foreach (var note in notes)
+            {
+                var f = Midi(note);
+                foreach (var detune in (ReadOnlySpan<double>)[0.9965, 1.0035])
+                    for (var k = 1; k <= 5; k++)
+                        x += Math.Sin(2 * Math.PI * f * detune * k * t) / k * Math.Exp(-0.45 * k);
+            }
+            buf[i] = x * env / notes.Length;
+        }
+        return buf;
+    }
+
+    /// <summary>A harp-like pluck: harmonics with a slight stretch, the higher ones fading sooner.</summary>
+    private static double[] Pluck(double f, double seconds)
+    {
+        var n = Samples(seconds);
+        var buf = new double[n];
+        for (var k = 1; k <= 8; k++)
+        {
+            var fk = f * k * (1 + 0.0004 * k * k);
+            if (fk > Rate * 0.45) break;
+            var amp = Math.Pow(k, -1.3) * (k == 1 ? 1 : 0.8);
+            var decay = 0.9 / Math.Pow(k, 0.8);
+            for (var i = 0; i < n; i++)
+            {
+                var t = i / (double)Rate;
+                buf[i] += amp * Strike(t, 0.003, decay) * Math.Sin(2 * Math.PI * fk * t);
+            }
+        }
+        Fade(buf, 0, 0.1);
+        return buf;
+    }
+
+    /// <summary>A breathy flute-like voice with delayed vibrato for the tune.</summary>
+    private static double[] Flute(double f, double hold)
+    {
+        const double attack = 0.12, release = 0.35;
+        var n = Samples(hold + release);
+        var buf = new double[n];
+        var rng = new Rng((ulong)(f * 100));
+        var breath = Biquad.BandPass(f * 2, 4);
+        var phase = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (double)Rate;
+            var vib = 1 + 0.004 * Math.Sin(2 * Math.PI * 5 * t) * Smoothstep((t - 0.2) / 0.3);
+            phase += 2 * Math.PI * f * vib / Rate;
+            var env = Smoothstep(t / attack) * (t < hold ? 1 : 1 - Smoothstep((t - hold) / release));
+            buf[i] = env * (Math.Sin(phase) + 0.22 * Math.Sin(2 * phase) + 0.08 * Math.Sin(3 * phase) + 0.25 * breath.Process(rng.Signed()));
+        }
+        return buf;
+    }
+
+    private static double[] Kick()
+    {
+        var n = Samples(0.45);
+        var buf = new double[n];
+        var phase = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (double)Rate;
+            phase += 2 * Math.PI * (45 + 45 * Math.Exp(-t / 0.05)) / Rate;
+            buf[i] = Math.Sin(phase) * Strike(t, 0.004, 0.16);
+        }
+        Fade(buf, 0, 0.05);
+        return buf;
+    }
+
+    private static double[] Tom()
+    {
+        var n = Samples(0.5);
+        var buf = new double[n];
+        var phase = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (double)Rate;
+            phase += 2 * Math.PI * (82 + 30 * Math.Exp(-t / 0.08)) / Rate;
+            buf[i] = (Math.Sin(phase) + 0.3 * Math.Sin(2.4 * phase)) * Strike(t, 0.005, 0.18);
+        }
+        Fade(buf, 0, 0.05);
+        return buf;
+    }
+
+    private static double[] Shaker(Rng rng)
+    {
+        var n = Samples(0.09);
+        var buf = new double[n];
+        var hp = Biquad.HighPass(5500, 0.7);
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (double)Rate;
+            buf[i] = hp.Process(rng.Signed()) * Strike(t, 0.006, 0.025);
+        }
+        Fade(buf, 0, 0.02);
+        return buf;
+    }
+
+    private static double[] LoopedReverb(double[] dry)
+    {
+        var reverb = new Reverb(0.86, 0.3);
+        var wet = new double[dry.Length];
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < dry.Length; i++)
+                wet[i] = reverb.Process(dry[i]);
+        return wet;
+    }
+}
