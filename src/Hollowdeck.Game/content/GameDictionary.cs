@@ -83,7 +83,7 @@ public class GameDictionary : Component
         public override string ToString() => C_DictWrapper.Describe(pairs.Select(p => new KeyValuePair<string, string>(p.Key, p.Value)));
     }
 
-    internal const string jsonKey = "GameDictionary";
+    public const string jsonKey = "GameDictionary";
     private static bool isLoaded;
     public static C_DictWrapper? dictionaryWrapper;
 
@@ -102,18 +102,21 @@ public class GameDictionary : Component
         dictionaryWrapper = new C_DictWrapper();
         if (text.Length > 0)
         {
-            var saved = new C_KeyValueArray();
-            try
-            {
-                SaveJson.FromJsonOverwrite(text, saved);
-                dictionaryWrapper = new C_DictWrapper(saved.ToDictionary());
-            }
+            try { dictionaryWrapper = new C_DictWrapper(ParseSaved(text)); }
             catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
             {
                 Log.Error("The saved game dictionary can not be read and starts empty: " + e.Message);
             }
         }
         isLoaded = true;
+    }
+
+    /// <summary>The entries of a saved dictionary text, in their saved order.</summary>
+    public static OrderedDictionary<string, string> ParseSaved(string text)
+    {
+        var saved = new C_KeyValueArray();
+        SaveJson.FromJsonOverwrite(text, saved);
+        return saved.ToDictionary();
     }
 
     private static void save()

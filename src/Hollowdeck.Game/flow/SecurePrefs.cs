@@ -81,9 +81,9 @@ public static class SecurePrefs
     /// <summary>MD5 of the UTF-8 bytes, as 32 upper-case hexadecimal digits.</summary>
     public static string GenerateMD5(string text) => Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(text ?? "")));
 
-    internal static int ParseInt(string text) =>
+    public static int ParseInt(string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
 
-    internal static float ParseFloat(string text) =>
+    public static float ParseFloat(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0f;
 }
