@@ -61,7 +61,8 @@ public class GameDictionary : Component
     public class C_KeyValueArray
     {
         public List<C_keyValuePair> pairs = new();
-        [NonSerializedField] public OrderedDictionary<string, string> dictionary = new(StringComparer.Ordinal);
+        [NonSerialized, NonSerializedField, System.Text.Json.Serialization.JsonIgnore]
+        public OrderedDictionary<string, string> dictionary = new(StringComparer.Ordinal);
 
         public OrderedDictionary<string, string> ToDictionary()
         {
