@@ -43,6 +43,8 @@ public sealed class Host : IDisposable
 
     /// <summary>Raised at the very end of every frame, after destroys, scene loads and the save commit.</summary>
     public event Action? FrameEnded;
+    /// <summary>Raised at the start of every frame, after time advances and before any Start or Update (the pointer router reads input here).</summary>
+    public event Action? FrameStarted;
     /// <summary>Raised when a scene has been created afresh (after its objects' Awake and OnEnable).</summary>
     public event Action<string>? SceneLoaded;
 
@@ -203,6 +205,7 @@ public sealed class Host : IDisposable
         Current = this;
         GameTime.Advance(realDeltaSeconds);
         if (Input.source is HeadlessInput headless) headless.BeginFrame();
+        FrameStarted?.Invoke();
 
         RunStarts();
         int count = live.Count;

@@ -1,0 +1,33 @@
+namespace Hollowdeck.Platform;
+
+[Flags]
+public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = Bold | Italic }
+
+/// <summary>
+/// A text in its rectangle. With <see cref="supportRichText"/> it understands &lt;b&gt;, &lt;i&gt;,
+/// &lt;color=#hex&gt; and &lt;size=n&gt; (with their closing tags); any other tag is shown as written.
+/// <see cref="TextLayout.Layout(Text, Rect)"/> gives the lines and runs that are drawn, the same in the
+/// window and headless, since both measure with the font file's own metrics.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+    /// <summary>The font; null uses <see cref="FontAsset.defaultFont"/>.</summary>
+    public FontAsset? font;
+    /// <summary>Size in canvas units (the height of the font's em square).</summary>
+    public float fontSize = 36;
+    public FontStyle fontStyle = FontStyle.Normal;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    /// <summary>Breaks lines at the rectangle's width; without it only line breaks in the text start new lines.</summary>
+    public bool wrap = true;
+    /// <summary>Multiplies the font's line height.</summary>
+    public float lineSpacing = 1;
+    public bool supportRichText = true;
+    /// <summary>Shrinks the size (between <see cref="minSize"/> and <see cref="maxSize"/>) until the text fits its rectangle.</summary>
+    public bool bestFit;
+    public float minSize = 10;
+    public float maxSize = 40;
+
+    /// <summary>The font this text measures and draws with.</summary>
+    public FontAsset? activeFont => font ?? FontAsset.defaultFont;
+}

@@ -1,0 +1,101 @@
+namespace Hollowdeck.Platform;
+
+/// <summary>
+/// An on/off switch that flips when clicked. <see cref="graphic"/> (the check mark) shows while it
+/// is on. Writing <see cref="isOn"/> directly works as for <see cref="Slider.value"/>.
+/// </summary>
+public sealed class Toggle : Selectable
+{
+    public bool isOn;
+    public ToggleGroup? group;
+    public Graphic? graphic;
+    public mEvent<bool> onValueChanged = new();
+
+    private bool notified;
+    private bool awake;
+
+    /// <summary>Sets the state and fires the event if it changed; a group then turns its other members off.</summary>
+    public void Set(bool on) => Set(on, true);
+    public void SetIsOnWithoutNotify(bool on) => Set(on, false);
+
+    private void Set(bool on, bool notify)
+    {
+        if (on && group is not null && group.isActiveAndEnabled) group.NotifyOn(this, notify);
+        if (!on && notified && group is not null && group.isActiveAndEnabled && !group.allowSwitchOff && group.OnlyOn(this)) on = true;
+        isOn = on;
+        bool changed = on != notified;
+        notified = on;
+        UpdateVisuals();
+        if (changed && notify) onValueChanged.Invoke(on);
+    }
+
+    protected internal override void Awake()
+    {
+        notified = isOn;
+        awake = true;
+        UpdateVisuals();
+    }
+
+    protected internal override void Start()
+    {
+        if (isOn && group is not null) group.NotifyOn(this, notify: false);
+    }
+
+    protected internal override void Update()
+    {
+        base.Update();
+        if (awake && isOn != notified) Set(isOn);
+    }
+
+    internal void ForceOff() => SetOffBypassingGroup(true);
+    internal void ForceOffSilently() => SetOffBypassingGroup(false);
+
+    private void SetOffBypassingGroup(bool notify)
+    {
+        isOn = false;
+        bool changed = notified;
+        notified = false;
+        UpdateVisuals();
+        if (changed && notify) onValueChanged.Invoke(false);
+    }
+
+    public void UpdateVisuals()
+    {
+        if (graphic is not null) graphic.crossFadeAlpha = isOn ? 1 : 0;
+    }
+
+    public override void OnPointerClick(PointerEventData e)
+    {
+        if (IsInteractable() && isActiveAndEnabled) Set(!isOn);
+    }
+}
+
+/// <summary>Keeps at most one of its toggles on (exactly one unless <see cref="allowSwitchOff"/>).</summary>
+public sealed class ToggleGroup : Component
+{
+    public bool allowSwitchOff;
+
+    private IEnumerable<Toggle> Members() =>
+        (host?.FindObjectsOfType<Toggle>() ?? new List<Toggle>()).Where(t => t.group == this);
+
+    internal void NotifyOn(Toggle on, bool notify)
+    {
+        foreach (var t in Members())
+            if (t != on && t.isOn)
+            {
+                if (notify) t.ForceOff(); else t.ForceOffSilently();
+            }
+    }
+
+    internal bool OnlyOn(Toggle t) => Members().All(m => m == t || !m.isOn);
+
+    public bool AnyTogglesOn() => Members().Any(t => t.isOn);
+
+    public void SetAllTogglesOff()
+    {
+        bool old = allowSwitchOff;
+        allowSwitchOff = true;
+        foreach (var t in Members()) t.Set(false);
+        allowSwitchOff = old;
+    }
+}

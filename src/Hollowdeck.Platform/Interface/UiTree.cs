@@ -1,0 +1,62 @@
+namespace Hollowdeck.Platform;
+
+/// <summary>One drawing layer: a root canvas (or a nested canvas that sorts on its own) and its graphics in drawing order.</summary>
+public sealed class UiLayer
+{
+    public UiLayer(Canvas canvas, Canvas unitsCanvas) { this.canvas = canvas; this.unitsCanvas = unitsCanvas; }
+    public Canvas canvas { get; }
+    /// <summary>The top-level canvas whose units the rectangles of this layer are in.</summary>
+    public Canvas unitsCanvas { get; }
+    public int sortingOrder => canvas.sortingOrder;
+    /// <summary>Graphics back to front.</summary>
+    public List<Graphic> graphics { get; } = new();
+}
+
+/// <summary>
+/// The drawing order of the interface: layers by ascending sorting order (ties in scene order),
+/// and inside a layer parents before children, siblings in order, so later means on top.
+/// Hit-testing walks the same order backwards.
+/// </summary>
+public static class UiTree
+{
+    public static List<UiLayer> Layers(Host host)
+    {
+        var layers = new List<UiLayer>();
+        foreach (var root in host.Roots)
+            if (!root.isDestroyed && root.activeInHierarchy) FindCanvases(root, layers);
+        // A stable sort keeps scene order between layers of equal order.
+        return layers.Select((l, i) => (l, i)).OrderBy(p => p.l.sortingOrder).ThenBy(p => p.i).Select(p => p.l).ToList();
+    }
+
+    private static void FindCanvases(GameObject obj, List<UiLayer> layers)
+    {
+        var canvas = obj.GetComponent<Canvas>();
+        if (canvas != null && canvas.enabled)
+        {
+            var layer = new UiLayer(canvas, canvas);
+            layers.Add(layer);
+            Collect(obj, layer, layers, canvas);
+            return;
+        }
+        foreach (var child in obj.Children)
+            if (child.activeSelf) FindCanvases(child, layers);
+    }
+
+    private static void Collect(GameObject obj, UiLayer layer, List<UiLayer> layers, Canvas units)
+    {
+        foreach (var c in obj.Components)
+            if (c is Graphic g && g.enabled && !g.isDestroyed) layer.graphics.Add(g);
+        foreach (var child in obj.Children)
+        {
+            if (!child.activeSelf) continue;
+            var nested = child.GetComponent<Canvas>();
+            if (nested != null && nested.enabled && nested.overrideSorting)
+            {
+                var own = new UiLayer(nested, units);
+                layers.Add(own);
+                Collect(child, own, layers, units);
+            }
+            else Collect(child, layer, layers, units);
+        }
+    }
+}
