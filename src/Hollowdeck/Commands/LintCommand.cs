@@ -1,8 +1,30 @@
 using System.CommandLine;
+using Hollowdeck.Platform;
 
 namespace Hollowdeck.Commands;
 
+/// <summary>Checks every content file and prints each fault as file:line:col: message.</summary>
 public static class LintCommand
 {
-    public static Command Create() => CommandList.NotYet("lint", "Check every content file and print each fault with its file, line and column", "line:col: message:the content checker");
+    public static Command Create()
+    {
+        var command = new Command("lint", "Check every content file and print each fault with its file, line and column");
+        command.SetAction(parse =>
+        {
+            var root = parse.GetValue(CommonOptions.Content)?.FullName ?? ContentLibrary.DefaultRoot();
+            return Run(root, Console.Out);
+        });
+        return command;
+    }
+
+    /// <summary>Loads the content under root and prints its faults; 2 when there is one, 0 when clean.</summary>
+    public static int Run(string root, TextWriter output)
+    {
+        BindingRegistry.Register(typeof(Game.GameAssembly).Assembly);
+        var library = ContentLibrary.Load(root);
+        var faults = library.faults.ToList();
+        faults.Sort(ContentLibrary.CompareFaults);
+        foreach (var fault in faults) output.WriteLine(fault.ToString());
+        return faults.Count == 0 ? 0 : 2;
+    }
 }

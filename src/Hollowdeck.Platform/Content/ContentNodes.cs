@@ -1,0 +1,233 @@
+using System.Text.RegularExpressions;
+using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
+
+namespace Hollowdeck.Platform;
+
+/// <summary>
+/// One node of a parsed content file, with where it was written. Base merging moves nodes
+/// between files, so every node keeps its own file.
+/// </summary>
+public abstract class ContentNode
+{
+    /// <summary>The file the node was written in, relative to the content root ("cards/goblin.yaml").</summary>
+    public string file { get; }
+    public int line { get; }
+    public int column { get; }
+
+    protected ContentNode(string file, int line, int column)
+    {
+        this.file = file;
+        this.line = line;
+        this.column = column;
+    }
+
+    /// <summary>What the node is, for messages: "a text", "a list", "a mapping".</summary>
+    public abstract string kind { get; }
+}
+
+public sealed class ContentScalar : ContentNode
+{
+    public string text { get; }
+    /// <summary>Written without quotes, so 5, true and null keep their YAML meaning.</summary>
+    public bool plain { get; }
+
+    public ContentScalar(string file, int line, int column, string text, bool plain) : base(file, line, column)
+    {
+        this.text = text;
+        this.plain = plain;
+    }
+
+    /// <summary>An empty value, ~ or null written without quotes.</summary>
+    public bool isNull => plain && (text.Length == 0 || text == "~" || text == "null" || text == "Null" || text == "NULL");
+
+    public override string kind => isNull ? "nothing" : "a value";
+    public override string ToString() => text;
+}
+
+public sealed class ContentSequence : ContentNode
+{
+    public List<ContentNode> items { get; } = new();
+    public ContentSequence(string file, int line, int column) : base(file, line, column) { }
+    public override string kind => "a list";
+}
+
+public sealed class ContentMapping : ContentNode
+{
+    /// <summary>Entries in file order; keys are unique (a repeated key is a fault at parse time).</summary>
+    public List<KeyValuePair<ContentScalar, ContentNode>> entries { get; } = new();
+    public ContentMapping(string file, int line, int column) : base(file, line, column) { }
+    public override string kind => "a mapping";
+
+    public ContentNode? Get(string key)
+    {
+        foreach (var e in entries) if (e.Key.text == key) return e.Value;
+        return null;
+    }
+
+    public ContentScalar? KeyOf(string key)
+    {
+        foreach (var e in entries) if (e.Key.text == key) return e.Key;
+        return null;
+    }
+
+    public bool Has(string key) => KeyOf(key) != null;
+}
+
+/// <summary>
+/// Reads a YAML file into content nodes. Hostile input is bounded: no anchors or aliases (so
+/// nothing expands), no tags, a nesting limit and a size limit; every problem is a fault.
+/// </summary>
+internal static class ContentYaml
+{
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+    public const int MaxDepth = 64;
+
+    private static readonly Regex markPrefix = new(@"^\s*\(Line: \d+, Col: \d+, Idx: \d+\) - \(Line: \d+, Col: \d+, Idx: \d+\):\s*", RegexOptions.Compiled);
+
+    private sealed class Abort : Exception;
+
+    /// <summary>The file's single document, or null after a fault that spoils the whole file.</summary>
+    public static ContentNode? Parse(string text, string file, List<ContentFault> faults)
+    {
+        var parser = new Parser(new StringReader(text));
+        var stack = new Stack<Frame>();
+        ContentNode? document = null;
+        int documents = 0;
+        try
+        {
+            while (parser.MoveNext())
+            {
+                var ev = parser.Current!;
+                switch (ev)
+                {
+                    case StreamStart or StreamEnd or DocumentEnd:
+                        break;
+                    case DocumentStart:
+                        if (++documents > 1)
+                        {
+                            faults.Add(At(file, ev.Start, "a content file holds one YAML document; a second one starts here"));
+                            return null;
+                        }
+                        break;
+                    case AnchorAlias:
+                        faults.Add(At(file, ev.Start, "YAML aliases are not allowed in content"));
+                        return null;
+                    case Comment:
+                        break;
+                    case NodeEvent node:
+                        if (!node.Anchor.IsEmpty)
+                        {
+                            faults.Add(At(file, ev.Start, $"YAML anchors are not allowed in content ('&{node.Anchor.Value}')"));
+                            return null;
+                        }
+                        if (!node.Tag.IsEmpty && !IsStandardTag(node.Tag.Value))
+                        {
+                            faults.Add(At(file, ev.Start, $"YAML tags are not used in content ('{node.Tag.Value}')"));
+                            return null;
+                        }
+                        ContentNode built;
+                        switch (node)
+                        {
+                            case Scalar s:
+                                built = new ContentScalar(file, Line(ev.Start), Col(ev.Start), s.Value, s.Style == ScalarStyle.Plain && node.Tag.IsEmpty);
+                                if (!Add(stack, built, ref document, faults)) return null;
+                                break;
+                            case SequenceStart:
+                                built = new ContentSequence(file, Line(ev.Start), Col(ev.Start));
+                                if (!Add(stack, built, ref document, faults)) return null;
+                                if (!Push(stack, built, file, ev, faults)) return null;
+                                break;
+                            case MappingStart:
+                                built = new ContentMapping(file, Line(ev.Start), Col(ev.Start));
+                                if (!Add(stack, built, ref document, faults)) return null;
+                                if (!Push(stack, built, file, ev, faults)) return null;
+                                break;
+                        }
+                        break;
+                    case SequenceEnd or MappingEnd:
+                        stack.Pop();
+                        break;
+                }
+            }
+        }
+        catch (YamlException e)
+        {
+            faults.Add(new ContentFault(file, Line(e.Start), Col(e.Start), "YAML syntax error: " + Clean(e)));
+            return null;
+        }
+        catch (Abort)
+        {
+            return null;
+        }
+        if (document == null) faults.Add(new ContentFault(file, 1, 1, "the file is empty"));
+        return document;
+    }
+
+    private static bool IsStandardTag(string tag) => tag is "tag:yaml.org,2002:str" or "!" or "!!str";
+
+    private sealed class Frame
+    {
+        public required ContentNode node;
+        public ContentScalar? pendingKey;
+        public HashSet<string>? keys;
+    }
+
+    private static bool Push(Stack<Frame> stack, ContentNode node, string file, ParsingEvent ev, List<ContentFault> faults)
+    {
+        if (stack.Count >= MaxDepth)
+        {
+            faults.Add(At(file, ev.Start, $"the file nests deeper than {MaxDepth} levels"));
+            return false;
+        }
+        stack.Push(new Frame { node = node, keys = node is ContentMapping ? new HashSet<string>(StringComparer.Ordinal) : null });
+        return true;
+    }
+
+    private static bool Add(Stack<Frame> stack, ContentNode node, ref ContentNode? document, List<ContentFault> faults)
+    {
+        if (stack.Count == 0) { document = node; return true; }
+        var top = stack.Peek();
+        switch (top.node)
+        {
+            case ContentSequence seq:
+                seq.items.Add(node);
+                return true;
+            case ContentMapping map:
+                if (top.pendingKey == null)
+                {
+                    if (node is not ContentScalar key)
+                    {
+                        faults.Add(new ContentFault(node.file, node.line, node.column, "a mapping key must be a plain name, not " + node.kind));
+                        return false;
+                    }
+                    if (!top.keys!.Add(key.text))
+                    {
+                        var first = map.KeyOf(key.text)!;
+                        faults.Add(new ContentFault(node.file, node.line, node.column, $"duplicate key '{key.text}' (first at line {first.line})"));
+                        // Keep parsing; the repeated entry is dropped.
+                        top.pendingKey = new ContentScalar(key.file, key.line, key.column, "\0dropped", false);
+                        return true;
+                    }
+                    top.pendingKey = key;
+                }
+                else
+                {
+                    if (top.pendingKey.text != "\0dropped") map.entries.Add(new(top.pendingKey, node));
+                    top.pendingKey = null;
+                }
+                return true;
+        }
+        return true;
+    }
+
+    private static string Clean(YamlException e)
+    {
+        var message = markPrefix.Replace(e.Message, "");
+        return message.Length == 0 ? "malformed YAML" : message;
+    }
+
+    private static ContentFault At(string file, Mark mark, string message) => new(file, Line(mark), Col(mark), message);
+    private static int Line(Mark m) => (int)Math.Max(1, Math.Min(int.MaxValue, m.Line));
+    private static int Col(Mark m) => (int)Math.Max(1, Math.Min(int.MaxValue, m.Column));
+}

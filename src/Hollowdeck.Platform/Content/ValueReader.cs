@@ -1,0 +1,368 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+
+namespace Hollowdeck.Platform;
+
+/// <summary>
+/// Reads content nodes into field values by the field's declared type. A value that cannot be
+/// read is a fault and the field is skipped; reading goes on so every fault is found at once.
+/// </summary>
+internal sealed class ValueReader
+{
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> fieldMaps = new();
+
+    public readonly ContentLibrary library;
+    /// <summary>The tree being built (a template or a scene), or null for an asset, which has no objects.</summary>
+    public readonly TreeScope? scope;
+    /// <summary>The object whose component is being read; "." in a scene is this object's root.</summary>
+    public GameObject? current;
+    public readonly List<ContentFault> faults;
+
+    public ValueReader(ContentLibrary library, TreeScope? scope, List<ContentFault> faults)
+    {
+        this.library = library;
+        this.scope = scope;
+        this.faults = faults;
+    }
+
+    public void Fault(ContentNode node, string message) => faults.Add(new ContentFault(node.file, node.line, node.column, message));
+
+    public static Dictionary<string, FieldInfo> FieldMap(Type type) => fieldMaps.GetOrAdd(type, t =>
+    {
+        var map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        foreach (var f in Cloner.ContentFields(t)) map.TryAdd(f.Name, f);
+        return map;
+    });
+
+    /// <summary>Sets the fields of a component, asset or record from a mapping's entries.</summary>
+    public void ReadFields(object target, ContentMapping mapping, string ownerName, Func<string, bool>? skipKey = null)
+    {
+        var map = FieldMap(target.GetType());
+        foreach (var (key, node) in mapping.entries)
+        {
+            if (skipKey != null && skipKey(key.text)) continue;
+            if (!map.TryGetValue(key.text, out var field))
+            {
+                Fault(key, $"unknown field '{key.text}' on {ownerName}{Suggest.Hint(key.text, map.Keys)}");
+                continue;
+            }
+            if (TryConvert(node, field.FieldType, field.GetValue(target), field.Name, out var value))
+            {
+                try { field.SetValue(target, value); }
+                catch (ArgumentException e) { Fault(node, $"field '{field.Name}' cannot take this value: {e.Message}"); }
+            }
+        }
+    }
+
+    public bool TryConvert(ContentNode node, Type type, object? existing, string field, out object? value)
+    {
+        value = null;
+        if (ContentLibrary.TryGetConverter(type, out var converter))
+        {
+            int before = faults.Count;
+            try { value = converter(node, new ContentConversion(this, type, field)); }
+            catch (Exception e)
+            {
+                Fault(node, $"field '{field}' ({Suggest.TypeName(type)}): {e.Message}");
+                return false;
+            }
+            return faults.Count == before;
+        }
+
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying != null)
+        {
+            if (node is ContentScalar { isNull: true }) return true;
+            type = underlying;
+        }
+
+        if (type == typeof(string))
+        {
+            if (node is not ContentScalar s) return Expected(node, "a text", field, type);
+            value = s.isNull ? null : s.text;
+            return true;
+        }
+        if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type) || typeof(IAsset).IsAssignableFrom(type))
+        {
+            if (node is not ContentScalar s) return Expected(node, "a reference", field, type);
+            if (s.isNull) return true;
+            return library.ResolveReference(s, type, this, field, out value);
+        }
+        if (typeof(mEvent).IsAssignableFrom(type))
+            return Bindings.TryRead(this, node, type, existing as mEvent, field, out value);
+        if (type.IsEnum) return TryEnum(node, type, field, out value);
+        if (type.IsPrimitive || type == typeof(decimal)) return TryNumber(node, type, field, out value);
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4)) return TryVector(node, type, existing, field, out value);
+        if (type == typeof(Color)) return TryColor(node, field, out value);
+
+        if (type.IsArray)
+        {
+            var element = type.GetElementType()!;
+            if (type.GetArrayRank() != 1) return Unsupported(node, field, type);
+            if (node is ContentScalar { isNull: true }) { value = Array.CreateInstance(element, 0); return true; }
+            if (node is not ContentSequence seq) return Expected(node, "a list", field, type);
+            var items = ReadItems(seq, element, field, out bool ok);
+            var array = Array.CreateInstance(element, items.Count);
+            for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
+            value = array;
+            return ok;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = type.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(type)!;
+            value = list;
+            if (node is ContentScalar { isNull: true }) return true;
+            if (node is not ContentSequence seq) return Expected(node, "a list", field, type);
+            var items = ReadItems(seq, element, field, out bool ok);
+            foreach (var item in items) list.Add(item);
+            return ok;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var args = type.GetGenericArguments();
+            if (args[0] != typeof(string)) return Unsupported(node, field, type);
+            var dict = (IDictionary)Activator.CreateInstance(type)!;
+            value = dict;
+            if (node is ContentScalar { isNull: true }) return true;
+            if (node is not ContentMapping map) return Expected(node, "a mapping", field, type);
+            bool ok = true;
+            foreach (var (key, item) in map.entries)
+            {
+                if (TryConvert(item, args[1], null, field, out var v)) dict[key.text] = v;
+                else ok = false;
+            }
+            return ok;
+        }
+        if (IsRecord(type)) return TryRecord(node, type, existing, field, out value);
+        return Unsupported(node, field, type);
+    }
+
+    /// <summary>Plain records content can fill: classes with a parameterless constructor, and structs.</summary>
+    public static bool IsRecord(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer || type.IsByRef || type.ContainsGenericParameters) return false;
+        if (type == typeof(string) || type == typeof(object) || type == typeof(decimal) || type == typeof(GameObject)) return false;
+        if (typeof(Delegate).IsAssignableFrom(type) || typeof(Type).IsAssignableFrom(type) || typeof(MemberInfo).IsAssignableFrom(type)) return false;
+        if (typeof(Component).IsAssignableFrom(type) || typeof(IAsset).IsAssignableFrom(type) || typeof(mEvent).IsAssignableFrom(type)) return false;
+        if (typeof(IEnumerable).IsAssignableFrom(type)) return false;
+        if (type.IsValueType) return true;
+        return type.IsClass && !type.IsAbstract && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
+    }
+
+    private List<object?> ReadItems(ContentSequence seq, Type element, string field, out bool ok)
+    {
+        ok = true;
+        var items = new List<object?>(seq.items.Count);
+        foreach (var item in seq.items)
+        {
+            if (TryConvert(item, element, null, field, out var v)) items.Add(v);
+            else ok = false;
+        }
+        return items;
+    }
+
+    private bool TryRecord(ContentNode node, Type type, object? existing, string field, out object? value)
+    {
+        value = null;
+        object record;
+        if (type.IsValueType) record = existing != null && existing.GetType() == type ? existing : Activator.CreateInstance(type)!;
+        else record = existing != null && existing.GetType() == type ? existing : Cloner.CreateRecord(type);
+        value = record;
+        if (node is ContentScalar { isNull: true }) return true;
+        if (node is not ContentMapping map) return Expected(node, "a mapping", field, type);
+        int before = faults.Count;
+        ReadFields(record, map, Suggest.TypeName(type));
+        return faults.Count == before;
+    }
+
+    private bool TryEnum(ContentNode node, Type type, string field, out object? value)
+    {
+        value = null;
+        if (node is not ContentScalar s || s.isNull) return Expected(node, "a member name", field, type);
+        var names = Enum.GetNames(type);
+        var text = s.text.Trim();
+        if (names.Contains(text, StringComparer.Ordinal)) { value = Enum.Parse(type, text); return true; }
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n))
+        {
+            var e = Enum.ToObject(type, n);
+            if (type.GetCustomAttribute<FlagsAttribute>() != null || Enum.IsDefined(type, e)) { value = e; return true; }
+            Fault(s, $"{n} is not a value of {type.Name} for field '{field}'");
+            return false;
+        }
+        if (type.GetCustomAttribute<FlagsAttribute>() != null && Enum.TryParse(type, text, false, out var flags)) { value = flags; return true; }
+        Fault(s, $"unknown {type.Name} member '{text}' for field '{field}'{Suggest.Hint(text, names)} (members: {string.Join(", ", names)})");
+        return false;
+    }
+
+    private bool TryNumber(ContentNode node, Type type, string field, out object? value)
+    {
+        value = null;
+        if (node is not ContentScalar s || s.isNull) return Expected(node, type == typeof(bool) ? "true or false" : "a number", field, type);
+        var text = s.text.Trim();
+        if (type == typeof(bool))
+        {
+            if (text.Equals("true", StringComparison.OrdinalIgnoreCase)) { value = true; return true; }
+            if (text.Equals("false", StringComparison.OrdinalIgnoreCase)) { value = false; return true; }
+            Fault(s, $"'{text}' is not true or false for field '{field}' (bool)");
+            return false;
+        }
+        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
+        {
+            if (!TryParseFloat(text, out double d))
+            {
+                Fault(s, $"'{text}' is not a number for field '{field}' ({Suggest.TypeName(type)})");
+                return false;
+            }
+            if (type == typeof(float))
+            {
+                if (double.IsFinite(d) && Math.Abs(d) > float.MaxValue) return OutOfRange(s, text, field, type);
+                value = (float)d;
+            }
+            else if (type == typeof(double)) value = d;
+            else
+            {
+                if (!decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var m)) return OutOfRange(s, text, field, type);
+                value = m;
+            }
+            return true;
+        }
+        if (type == typeof(char))
+        {
+            if (s.text.Length != 1) { Fault(s, $"'{s.text}' is not one character for field '{field}' (char)"); return false; }
+            value = s.text[0];
+            return true;
+        }
+        if (type == typeof(nint) || type == typeof(nuint)) return Unsupported(node, field, type);
+        // Whole numbers: parse wide, then check the declared type's range.
+        if (type == typeof(ulong))
+        {
+            if (ulong.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out ulong u)) { value = u; return true; }
+        }
+        else if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l))
+        {
+            var (min, max) = Range(type);
+            if (l < min || l > max) return OutOfRange(s, text, field, type);
+            value = Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
+            return true;
+        }
+        if (TryParseFloat(text, out double whole) && double.IsFinite(whole))
+        {
+            if (whole == Math.Floor(whole) && !text.Contains('.') && !text.Contains('e', StringComparison.OrdinalIgnoreCase)) return OutOfRange(s, text, field, type);
+            Fault(s, $"'{text}' is not a whole number for field '{field}' ({Suggest.TypeName(type)})");
+            return false;
+        }
+        Fault(s, $"'{text}' is not a number for field '{field}' ({Suggest.TypeName(type)})");
+        return false;
+    }
+
+    private bool OutOfRange(ContentScalar s, string text, string field, Type type)
+    {
+        Fault(s, $"{text} is out of range for field '{field}' ({Suggest.TypeName(type)})");
+        return false;
+    }
+
+    private static (long min, long max) Range(Type t) =>
+        t == typeof(int) ? (int.MinValue, int.MaxValue)
+        : t == typeof(long) ? (long.MinValue, long.MaxValue)
+        : t == typeof(short) ? (short.MinValue, short.MaxValue)
+        : t == typeof(sbyte) ? (sbyte.MinValue, sbyte.MaxValue)
+        : t == typeof(byte) ? (byte.MinValue, byte.MaxValue)
+        : t == typeof(ushort) ? (ushort.MinValue, ushort.MaxValue)
+        : t == typeof(uint) ? (uint.MinValue, uint.MaxValue)
+        : (long.MinValue, long.MaxValue);
+
+    public static bool TryParseFloat(string text, out double value)
+    {
+        switch (text)
+        {
+            case ".inf" or ".Inf" or ".INF" or "+.inf": value = double.PositiveInfinity; return true;
+            case "-.inf" or "-.Inf" or "-.INF": value = double.NegativeInfinity; return true;
+            case ".nan" or ".NaN" or ".NAN": value = double.NaN; return true;
+        }
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    }
+
+    private bool TryVector(ContentNode node, Type type, object? existing, string field, out object? value)
+    {
+        value = null;
+        int max = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4;
+        int min = type == typeof(Vector2) ? 2 : Math.Min(2, max);
+        string shape = type == typeof(Vector2) ? "[x, y]" : type == typeof(Vector3) ? "[x, y] or [x, y, z]" : "[x, y, z, w]";
+        if (node is not ContentSequence seq || seq.items.Count < min || seq.items.Count > max)
+        {
+            Fault(node, $"field '{field}' ({type.Name}) is written {shape}");
+            return false;
+        }
+        var parts = new float[4];
+        // Parts left out keep the field's current value, so scale: [2, 2] keeps z at 1.
+        switch (existing)
+        {
+            case Vector3 v3: parts[0] = v3.X; parts[1] = v3.Y; parts[2] = v3.Z; break;
+            case Vector4 v4: parts[0] = v4.X; parts[1] = v4.Y; parts[2] = v4.Z; parts[3] = v4.W; break;
+        }
+        bool ok = true;
+        for (int i = 0; i < seq.items.Count; i++)
+        {
+            if (TryConvert(seq.items[i], typeof(float), null, field, out var f)) parts[i] = (float)f!;
+            else ok = false;
+        }
+        if (!ok) return false;
+        value = max switch
+        {
+            2 => new Vector2(parts[0], parts[1]),
+            3 => new Vector3(parts[0], parts[1], parts[2]),
+            _ => (object)new Vector4(parts[0], parts[1], parts[2], parts[3]),
+        };
+        return true;
+    }
+
+    private bool TryColor(ContentNode node, string field, out object? value)
+    {
+        value = null;
+        if (node is ContentScalar s && !s.isNull)
+        {
+            if (s.text.StartsWith('#') && Color.TryParseHex(s.text, out var c)) { value = c; return true; }
+            Fault(s, $"'{s.text}' is not a colour for field '{field}'; write \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] with channels from 0 to 1");
+            return false;
+        }
+        if (node is not ContentSequence seq || seq.items.Count is < 3 or > 4)
+        {
+            Fault(node, $"field '{field}' (Color) is written \"#RRGGBB\", \"#RRGGBBAA\", [r, g, b] or [r, g, b, a]");
+            return false;
+        }
+        var ch = new float[] { 1, 1, 1, 1 };
+        bool ok = true;
+        for (int i = 0; i < seq.items.Count; i++)
+        {
+            if (!TryConvert(seq.items[i], typeof(float), null, field, out var f)) { ok = false; continue; }
+            ch[i] = (float)f!;
+            if (ch[i] is < 0 or > 1)
+            {
+                Fault(seq.items[i], $"colour channels of field '{field}' lie between 0 and 1, not {ch[i].ToString(CultureInfo.InvariantCulture)}");
+                ok = false;
+            }
+        }
+        if (!ok) return false;
+        value = new Color(ch[0], ch[1], ch[2], ch[3]);
+        return true;
+    }
+
+    private bool Expected(ContentNode node, string what, string field, Type type)
+    {
+        var found = node is ContentScalar s ? (s.isNull ? "nothing" : $"'{Short(s.text)}'") : node.kind;
+        Fault(node, $"field '{field}' ({Suggest.TypeName(type)}) needs {what}, not {found}");
+        return false;
+    }
+
+    private bool Unsupported(ContentNode node, string field, Type type)
+    {
+        Fault(node, $"field '{field}' has type {Suggest.TypeName(type)}, which content cannot set");
+        return false;
+    }
+
+    internal static string Short(string text) => text.Length <= 40 ? text : text[..37] + "...";
+}
