@@ -1,0 +1,380 @@
+using System.Globalization;
+using System.Text;
+
+namespace Hollowdeck.Platform;
+
+/// <summary>A piece of a line in one face, size and colour. Positions are in the text rectangle's own space (y up).</summary>
+public sealed class TextRun
+{
+    public string text = "";
+    public FontStyle style;
+    public FontFace face = null!;
+    public Color color;
+    /// <summary>Font size in canvas units.</summary>
+    public float size;
+    /// <summary>Left edge of the run.</summary>
+    public float x;
+    /// <summary>The baseline.</summary>
+    public float y;
+    public float width;
+    /// <summary>Left edge of each glyph (one per Unicode scalar of <see cref="text"/>), relative to <see cref="x"/>.</summary>
+    public float[] glyphX = [];
+}
+
+public sealed class TextLine
+{
+    public List<TextRun> runs = new();
+    /// <summary>Left edge of the line's first run.</summary>
+    public float x;
+    /// <summary>The baseline.</summary>
+    public float baseline;
+    public float width;
+    public float height;
+    public float ascent;
+}
+
+/// <summary>What a text draws: lines of runs, the size that was used (best fit may shrink it), and whether it fits.</summary>
+public sealed class TextLayoutResult
+{
+    public List<TextLine> lines = new();
+    public float fontSize;
+    /// <summary>Width of the widest line and height of all lines.</summary>
+    public float width, height;
+    /// <summary>True when the text is wider or taller than its rectangle, or a word had to be broken.</summary>
+    public bool overflows;
+}
+
+/// <summary>A stretch of text with one style, as the rich-text tags leave it.</summary>
+public readonly record struct TextSpan(string text, FontStyle style, Color color, float size);
+
+/// <summary>
+/// Breaks a text into lines and places them, measuring with the font file's metrics: greedy
+/// word wrapping at spaces (a word longer than a line is broken between letters), alignment in
+/// the rectangle, line height from the font times the line spacing, and best fit by trying sizes.
+/// </summary>
+public static class TextLayout
+{
+    /// <summary>Lays out a text component in a rectangle of its own space (usually its RectTransform's rect).</summary>
+    public static TextLayoutResult Layout(Text t, Rect rect) =>
+        Layout(t.text ?? "", t.activeFont, t.fontSize, t.fontStyle, t.color, t.alignment, t.wrap, t.lineSpacing, t.supportRichText,
+            t.bestFit, t.minSize, t.maxSize, rect);
+
+    public static TextLayoutResult Layout(string text, FontAsset? font, float fontSize, FontStyle style, Color color, TextAnchor alignment,
+        bool wrap, float lineSpacing, bool richText, bool bestFit, float minSize, float maxSize, Rect rect)
+    {
+        var spans = richText ? RichText.Parse(text, style, color, fontSize) : new List<TextSpan> { new(text, style, color, fontSize) };
+        if (!bestFit) return Place(spans, font, fontSize, fontSize, alignment, wrap, lineSpacing, rect);
+
+        // Best fit tries whole sizes from the largest down, the way authors think of sizes.
+        int hi = (int)MathF.Floor(Math.Max(maxSize, minSize)), lo = (int)MathF.Ceiling(Math.Min(minSize, maxSize));
+        if (lo < 1) lo = 1;
+        if (hi < lo) hi = lo;
+        TextLayoutResult? best = null;
+        int a = lo, b = hi;
+        while (a <= b)
+        {
+            int mid = (a + b) / 2;
+            var r = Place(spans, font, fontSize, mid, alignment, wrap, lineSpacing, rect);
+            if (!r.overflows) { best = r; a = mid + 1; }
+            else b = mid - 1;
+        }
+        return best ?? Place(spans, font, fontSize, lo, alignment, wrap, lineSpacing, rect);
+    }
+
+    private struct Glyph
+    {
+        public int rune;
+        public int span;
+        public float advance;   // including the kerning toward the previous glyph of the same face
+        public bool space;
+    }
+
+    private static TextLayoutResult Place(List<TextSpan> spans, FontAsset? font, float baseSize, float size, TextAnchor alignment,
+        bool wrap, float lineSpacing, Rect rect)
+    {
+        float ratio = baseSize > 0 ? size / baseSize : 1;
+        var faces = new FontFace[spans.Count];
+        var sizes = new float[spans.Count];
+        var fallback = font ?? FontAsset.defaultFont;
+        for (int i = 0; i < spans.Count; i++)
+        {
+            faces[i] = fallback?.Face(spans[i].style) ?? FallbackFaces.For(spans[i].style);
+            sizes[i] = Math.Max(spans[i].size * ratio, 0);
+        }
+
+        // Paragraphs split at line breaks; each is wrapped on its own.
+        var result = new TextLayoutResult { fontSize = size };
+        var paragraph = new List<Glyph>();
+        var lines = new List<List<Glyph>>();
+        bool broken = false;
+        int prevGlyph = -1, prevSpan = -1;
+        for (int s = 0; s < spans.Count; s++)
+        {
+            foreach (var rune in spans[s].text.EnumerateRunes())
+            {
+                int cp = rune.Value;
+                if (cp == '\r') continue;
+                if (cp == '\n')
+                {
+                    broken |= Wrap(paragraph, wrap ? rect.width : float.PositiveInfinity, lines);
+                    paragraph = new List<Glyph>();
+                    prevGlyph = -1;
+                    continue;
+                }
+                if (cp == '\t') cp = ' ';
+                var face = faces[s];
+                int g = face.Glyph(cp);
+                float adv = face.Advance(g, sizes[s]);
+                if (prevGlyph >= 0 && prevSpan >= 0 && faces[prevSpan] == face && sizes[prevSpan] == sizes[s])
+                    adv += face.Kerning(prevGlyph, g, sizes[s]);
+                paragraph.Add(new Glyph { rune = cp, span = s, advance = adv, space = cp == ' ' || cp == 0x3000 });
+                prevGlyph = g;
+                prevSpan = s;
+            }
+        }
+        broken |= Wrap(paragraph, wrap ? rect.width : float.PositiveInfinity, lines);
+
+        // Line metrics: the tallest face and size on the line; an empty line takes the base size.
+        var baseFace = fallback?.Face(FontStyle.Normal) ?? FallbackFaces.For(FontStyle.Normal);
+        float total = 0;
+        var metrics = new List<(float height, float ascent, float width)>();
+        foreach (var line in lines)
+        {
+            float h = 0, asc = 0;
+            foreach (var gl in line)
+            {
+                h = Math.Max(h, faces[gl.span].LineHeight(sizes[gl.span]));
+                asc = Math.Max(asc, faces[gl.span].Ascent(sizes[gl.span]));
+            }
+            if (line.Count == 0) { h = baseFace.LineHeight(size); asc = baseFace.Ascent(size); }
+            h *= lineSpacing;
+            float w = VisibleWidth(line);
+            metrics.Add((h, asc, w));
+            total += h;
+        }
+
+        float top = rect.yMax - (rect.height - total) * (1 - alignment.Vertical());
+        float cursor = top;
+        float widest = 0;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var (h, asc, w) = metrics[li];
+            // Extra line spacing goes below the text of the line, so the first line stays at the top.
+            float baseline = cursor - asc;
+            float x0 = rect.xMin + (rect.width - w) * alignment.Horizontal();
+            var tl = new TextLine { baseline = baseline, x = x0, width = w, height = h, ascent = asc };
+            BuildRuns(lines[li], spans, faces, sizes, x0, baseline, tl);
+            result.lines.Add(tl);
+            widest = Math.Max(widest, w);
+            cursor -= h;
+        }
+        result.width = widest;
+        result.height = total;
+        const float slack = 0.01f;
+        result.overflows = broken || total > rect.height + slack || widest > rect.width + slack;
+        return result;
+    }
+
+    /// <summary>Width without the trailing spaces, which hang past the edge.</summary>
+    private static float VisibleWidth(List<Glyph> line)
+    {
+        int end = line.Count;
+        while (end > 0 && line[end - 1].space) end--;
+        float w = 0;
+        for (int i = 0; i < end; i++) w += line[i].advance;
+        return w;
+    }
+
+    /// <summary>
+    /// Greedy wrapping of one paragraph; true when a word had to be broken between letters.
+    /// Spaces at the start of the paragraph stay (indentation); at the start of a wrapped line they go.
+    /// </summary>
+    private static bool Wrap(List<Glyph> p, float width, List<List<Glyph>> lines)
+    {
+        const float slack = 0.01f;
+        bool broke = false, firstLine = true;
+        var line = new List<Glyph>();
+        float lineWidth = 0; // to the end of the last word
+        float pending = 0;   // spaces after it
+        int i = 0;
+        while (i < p.Count)
+        {
+            if (p[i].space)
+            {
+                if (line.Count > 0 || firstLine) { line.Add(p[i]); pending += p[i].advance; }
+                i++;
+                continue;
+            }
+            int j = i;
+            float word = 0;
+            while (j < p.Count && !p[j].space) { word += p[j].advance; j++; }
+            if (lineWidth + pending + word <= width + slack)
+            {
+                for (int k = i; k < j; k++) line.Add(p[k]);
+                lineWidth += pending + word;
+                pending = 0;
+                i = j;
+                continue;
+            }
+            if (HasVisible(line))
+            {
+                lines.Add(line);
+                line = new List<Glyph>();
+                lineWidth = pending = 0;
+                firstLine = false;
+                continue;
+            }
+            // The word alone is wider than a line: break it between letters.
+            broke = true;
+            line.Clear();
+            lineWidth = pending = 0;
+            for (int k = i; k < j; k++)
+            {
+                if (line.Count > 0 && lineWidth + p[k].advance > width + slack)
+                {
+                    lines.Add(line);
+                    line = new List<Glyph>();
+                    lineWidth = 0;
+                }
+                line.Add(p[k]);
+                lineWidth += p[k].advance;
+            }
+            firstLine = false;
+            i = j;
+        }
+        lines.Add(line);
+        return broke;
+    }
+
+    private static bool HasVisible(List<Glyph> line)
+    {
+        foreach (var g in line) if (!g.space) return true;
+        return false;
+    }
+
+    private static void BuildRuns(List<Glyph> line, List<TextSpan> spans, FontFace[] faces, float[] sizes, float x0, float baseline, TextLine tl)
+    {
+        int end = line.Count;
+        while (end > 0 && line[end - 1].space) end--;
+        float x = x0;
+        int i = 0;
+        while (i < end)
+        {
+            int s = line[i].span;
+            var sb = new StringBuilder();
+            var xs = new List<float>();
+            float start = x;
+            while (i < end && line[i].span == s)
+            {
+                xs.Add(x - start);
+                sb.Append(char.ConvertFromUtf32(line[i].rune));
+                x += line[i].advance;
+                i++;
+            }
+            tl.runs.Add(new TextRun
+            {
+                text = sb.ToString(), style = spans[s].style, face = faces[s], color = spans[s].color, size = sizes[s],
+                x = start, y = baseline, width = x - start, glyphX = xs.ToArray(),
+            });
+        }
+    }
+}
+
+/// <summary>Faces with fixed metrics for texts with no readable font, so headless layout still works.</summary>
+internal static class FallbackFaces
+{
+    private static readonly FontAsset none = new("(fallback)", "");
+    public static FontFace For(FontStyle style) => none.Face(style);
+}
+
+/// <summary>
+/// The rich-text tags: &lt;b&gt;, &lt;i&gt;, &lt;color=#RRGGBB[AA]&gt; (or a few colour names) and
+/// &lt;size=n&gt;, each closed by its end tag. Anything else, and an end tag with no open tag,
+/// stays in the text as written.
+/// </summary>
+public static class RichText
+{
+    private static readonly Dictionary<string, Color> names = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["white"] = Color.white, ["black"] = Color.black, ["red"] = Color.red, ["green"] = Color.green,
+        ["blue"] = Color.blue, ["grey"] = Color.gray, ["gray"] = Color.gray, ["yellow"] = new(1, 0.92f, 0.016f),
+        ["orange"] = new(1, 0.65f, 0), ["cyan"] = new(0, 1, 1), ["magenta"] = new(1, 0, 1),
+    };
+
+    public static List<TextSpan> Parse(string text, FontStyle style, Color color, float size)
+    {
+        var spans = new List<TextSpan>();
+        var stack = new List<(string tag, FontStyle style, Color color, float size)>();
+        var sb = new StringBuilder();
+        var curStyle = style;
+        var curColor = color;
+        float curSize = size;
+        void Flush()
+        {
+            if (sb.Length == 0) return;
+            spans.Add(new TextSpan(sb.ToString(), curStyle, curColor, curSize));
+            sb.Clear();
+        }
+        int i = 0;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            int close = c == '<' ? text.IndexOf('>', i + 1) : -1;
+            if (close < 0) { sb.Append(c); i++; continue; }
+            var body = text.Substring(i + 1, close - i - 1);
+            if (body.StartsWith('/'))
+            {
+                var name = body[1..].Trim().ToLowerInvariant();
+                int at = stack.FindLastIndex(e => e.tag == name);
+                if (at < 0 || name.Length == 0) { sb.Append(c); i++; continue; }
+                Flush();
+                var e = stack[at];
+                curStyle = e.style; curColor = e.color; curSize = e.size;
+                stack.RemoveRange(at, stack.Count - at);
+                i = close + 1;
+                continue;
+            }
+            if (!TryOpen(body, curStyle, curColor, curSize, out var tag, out var ns, out var nc, out var nz)) { sb.Append(c); i++; continue; }
+            Flush();
+            stack.Add((tag, curStyle, curColor, curSize));
+            curStyle = ns; curColor = nc; curSize = nz;
+            i = close + 1;
+        }
+        Flush();
+        if (spans.Count == 0) spans.Add(new TextSpan("", style, color, size));
+        return spans;
+    }
+
+    private static bool TryOpen(string body, FontStyle style, Color color, float size, out string tag, out FontStyle ns, out Color nc, out float nz)
+    {
+        ns = style; nc = color; nz = size; tag = "";
+        var b = body.Trim();
+        if (b.Equals("b", StringComparison.OrdinalIgnoreCase)) { tag = "b"; ns = style | FontStyle.Bold; return true; }
+        if (b.Equals("i", StringComparison.OrdinalIgnoreCase)) { tag = "i"; ns = style | FontStyle.Italic; return true; }
+        int eq = b.IndexOf('=');
+        if (eq < 0) return false;
+        var name = b[..eq].Trim().ToLowerInvariant();
+        var value = b[(eq + 1)..].Trim().Trim('"', '\'');
+        if (name == "color")
+        {
+            if (value.StartsWith('#') ? Color.TryParseHex(value, out var parsed) : names.TryGetValue(value, out parsed))
+            {
+                tag = "color";
+                // The text's own alpha (a fade) still applies to coloured parts.
+                nc = parsed with { a = parsed.a * color.a };
+                return true;
+            }
+            return false;
+        }
+        if (name == "size" && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n > 0)
+        {
+            tag = "size";
+            nz = n;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The text without the tags that <see cref="Parse"/> understands.</summary>
+    public static string Strip(string text) => string.Concat(Parse(text, FontStyle.Normal, Color.white, 1).Select(s => s.text));
+}
