@@ -1,0 +1,355 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Hollowdeck.Platform;
+
+/// <summary>
+/// Preferences in one SQLite file. Every write since the last <see cref="Commit"/> is one
+/// transaction, so a frame's changes land together or not at all; a backend disposed without
+/// a commit keeps none of them. Reads are served from a memory mirror and never touch the disk.
+/// </summary>
+public sealed class SqlitePrefsBackend : IPrefsBackend
+{
+    public const string DefaultFileName = "prefs.db";
+
+    private const int KindInt = 0, KindFloat = 1, KindString = 2;
+
+    // SQLite result codes that mean the file itself is not a usable database.
+    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
+    private readonly struct Entry
+    {
+        public readonly int kind;
+        public readonly int intValue;
+        public readonly float floatValue;
+        public readonly string? stringValue;
+
+        public Entry(int kind, int i, float f, string? s) { this.kind = kind; intValue = i; floatValue = f; stringValue = s; }
+
+        public object Boxed => kind switch { KindInt => intValue, KindFloat => floatValue, _ => stringValue! };
+    }
+
+    private readonly Dictionary<string, Entry> mirror = new(StringComparer.Ordinal);
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand upsert;
+    private readonly SqliteParameter upsertKey, upsertKind, upsertValue;
+    private readonly SqliteCommand delete;
+    private readonly SqliteParameter deleteKey;
+    private readonly SqliteCommand deleteAll;
+    private SqliteTransaction? transaction;
+    private bool writesFailed;
+    private bool disposed;
+
+    /// <summary>The database file.</summary>
+    public string path { get; }
+    /// <summary>Set once a write failed; play goes on from the mirror and nothing more is saved.</summary>
+    public bool savingStopped => writesFailed;
+
+    /// <summary>Opens (or creates) the database in <paramref name="folder"/>; throws when it cannot.</summary>
+    public SqlitePrefsBackend(string folder, string fileName = DefaultFileName)
+    {
+        Directory.CreateDirectory(folder);
+        path = Path.Combine(folder, fileName);
+        connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Pooling would keep the file open after Dispose, which blocks moving a damaged file aside.
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            Execute("PRAGMA journal_mode=WAL");
+            // In WAL mode NORMAL still keeps every commit atomic; it only skips the fsync per frame.
+            Execute("PRAGMA synchronous=NORMAL");
+            Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
+            CheckIntegrity();
+            Load();
+
+            upsert = connection.CreateCommand();
+            upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+                                 "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+            upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+            upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+            // No declared type: the value binds as INTEGER, REAL or TEXT after what it holds.
+            upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+            upsert.Prepare();
+
+            delete = connection.CreateCommand();
+            delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+            deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+            delete.Prepare();
+
+            deleteAll = connection.CreateCommand();
+            deleteAll.CommandText = "DELETE FROM prefs";
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The store for <paramref name="folder"/>, or a memory store with a one-sentence warning when
+    /// the folder cannot be used. A file that is not a readable database is moved aside, never deleted.
+    /// </summary>
+    public static IPrefsBackend OpenOrFallback(string folder, out string? warning)
+    {
+        warning = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            ProbeWritable(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            warning = CannotSave(folder, e.Message);
+            return new MemoryPrefsBackend();
+        }
+
+        try
+        {
+            return new SqlitePrefsBackend(folder);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            string file = Path.Combine(folder, DefaultFileName);
+            string moved;
+            try { moved = MoveAside(file); }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
+            {
+                warning = CannotSave(folder, $"{file} is damaged and cannot be moved aside ({m.Message})");
+                return new MemoryPrefsBackend();
+            }
+            try
+            {
+                var fresh = new SqlitePrefsBackend(folder);
+                warning = $"the save file {file} was damaged ({Reason(e)}); it was kept as {Path.GetFileName(moved)} and saving starts afresh";
+                return fresh;
+            }
+            catch (Exception f) when (f is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                warning = CannotSave(folder, Reason(f));
+                return new MemoryPrefsBackend();
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            warning = CannotSave(folder, Reason(e));
+            return new MemoryPrefsBackend();
+        }
+    }
+
+    private static string CannotSave(string folder, string reason) =>
+        $"cannot save to {folder}: {reason.TrimEnd('.')}; playing on without saving";
+
+    private static string Reason(Exception e) => e is SqliteException s ? s.Message.Replace("SQLite Error ", "SQLite error ") : e.Message;
+
+    private static void ProbeWritable(string folder)
+    {
+        string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+    }
+
+    /// <summary>Renames the file (and its journal files) to "NAME.damaged-TIMESTAMP"; returns the new path.</summary>
+    private static string MoveAside(string file)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{file}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target); n++) target = $"{file}.damaged-{stamp}-{n}";
+        File.Move(file, target);
+        // A stale WAL would be replayed into the fresh database; it belongs with the damaged copy.
+        foreach (var suffix in new[] { "-wal", "-shm" })
+            if (File.Exists(file + suffix)) File.Move(file + suffix, target + suffix);
+        return target;
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void CheckIntegrity()
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check";
+        var result = command.ExecuteScalar() as string;
+        if (result != "ok") throw new SqliteException($"integrity check failed: {result}", SqliteCorrupt);
+    }
+
+    private void Load()
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, value FROM prefs";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(2)) continue;
+            string key = reader.GetString(0);
+            var value = reader.GetValue(2);
+            switch (reader.GetInt32(1))
+            {
+                case KindInt when value is long l:
+                    mirror[key] = new Entry(KindInt, unchecked((int)l), 0, null);
+                    break;
+                case KindFloat when value is double d:
+                    mirror[key] = new Entry(KindFloat, 0, (float)d, null);
+                    break;
+                case KindFloat when value is long bits:
+                    mirror[key] = new Entry(KindFloat, 0, BitConverter.Int32BitsToSingle(unchecked((int)bits)), null);
+                    break;
+                case KindString when value is string s:
+                    mirror[key] = new Entry(KindString, 0, 0, s);
+                    break;
+            }
+        }
+    }
+
+    public bool TryGetInt(string key, out int value)
+    {
+        if (mirror.TryGetValue(key, out var e) && e.kind == KindInt) { value = e.intValue; return true; }
+        value = 0; return false;
+    }
+
+    public bool TryGetFloat(string key, out float value)
+    {
+        if (mirror.TryGetValue(key, out var e) && e.kind == KindFloat) { value = e.floatValue; return true; }
+        value = 0; return false;
+    }
+
+    public bool TryGetString(string key, out string value)
+    {
+        if (mirror.TryGetValue(key, out var e) && e.kind == KindString) { value = e.stringValue!; return true; }
+        value = ""; return false;
+    }
+
+    public bool HasKey(string key) => mirror.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        if (mirror.TryGetValue(key, out var e) && e.kind == KindInt && e.intValue == value) return;
+        mirror[key] = new Entry(KindInt, value, 0, null);
+        Write(key, KindInt, (long)value);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        int bits = BitConverter.SingleToInt32Bits(value);
+        if (mirror.TryGetValue(key, out var e) && e.kind == KindFloat && BitConverter.SingleToInt32Bits(e.floatValue) == bits) return;
+        mirror[key] = new Entry(KindFloat, 0, value, null);
+        // SQLite turns a NaN into NULL, so NaNs are kept as their bit pattern.
+        Write(key, KindFloat, float.IsNaN(value) ? (long)bits : (double)value);
+    }
+
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (mirror.TryGetValue(key, out var e) && e.kind == KindString && string.Equals(e.stringValue, value, StringComparison.Ordinal)) return;
+        mirror[key] = new Entry(KindString, 0, 0, value);
+        Write(key, KindString, value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (!mirror.Remove(key) || !Begin()) return;
+        try
+        {
+            delete.Transaction = transaction;
+            deleteKey.Value = key;
+            delete.ExecuteNonQuery();
+        }
+        catch (SqliteException e) { StopSaving(e); }
+    }
+
+    public void DeleteAll()
+    {
+        mirror.Clear();
+        if (!Begin()) return;
+        try
+        {
+            deleteAll.Transaction = transaction;
+            deleteAll.ExecuteNonQuery();
+        }
+        catch (SqliteException e) { StopSaving(e); }
+    }
+
+    public IEnumerable<KeyValuePair<string, object>> Entries() =>
+        mirror.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => new KeyValuePair<string, object>(e.Key, e.Value.Boxed)).ToList();
+
+    public void Commit()
+    {
+        if (transaction == null || writesFailed) return;
+        try
+        {
+            transaction.Commit();
+        }
+        catch (SqliteException e)
+        {
+            StopSaving(e);
+        }
+        finally
+        {
+            transaction?.Dispose();
+            transaction = null;
+        }
+    }
+
+    private void Write(string key, int kind, object value)
+    {
+        if (!Begin()) return;
+        try
+        {
+            upsert.Transaction = transaction;
+            upsertKey.Value = key;
+            upsertKind.Value = kind;
+            upsertValue.Value = value;
+            upsert.ExecuteNonQuery();
+        }
+        catch (SqliteException e) { StopSaving(e); }
+    }
+
+    /// <summary>Opens the frame's transaction at its first write; false once saving has stopped.</summary>
+    private bool Begin()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (writesFailed) return false;
+        if (transaction != null) return true;
+        try
+        {
+            transaction = connection.BeginTransaction();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            StopSaving(e);
+            return false;
+        }
+    }
+
+    // A full disk or a file taken away mid-game must not end the game: say so once and play on from memory.
+    private void StopSaving(SqliteException e)
+    {
+        writesFailed = true;
+        try { transaction?.Rollback(); } catch (SqliteException) { }
+        transaction?.Dispose();
+        transaction = null;
+        Log.Warning(CannotSave(Path.GetDirectoryName(path) ?? path, Reason(e)));
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        // Dropping the open transaction rolls the uncommitted frame back.
+        try { transaction?.Dispose(); } catch (SqliteException) { }
+        transaction = null;
+        upsert.Dispose();
+        delete.Dispose();
+        deleteAll.Dispose();
+        connection.Dispose();
+    }
+}
