@@ -79,6 +79,8 @@ public class valueManager : Component
     private static void announceChange(ValueScript vs, float difference)
     {
         if (!vs.UserInterface.showActualization) return;
+        var ticker = InfoDisplay.instance;
+        if (ticker != null) ticker.addDisplay(vs.UserInterface.miniatureSprite, difference);
     }
 
     /// <summary>Entry point for the new-game event: fresh random values except the kept ones.</summary>

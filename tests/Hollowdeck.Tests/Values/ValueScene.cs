@@ -27,6 +27,8 @@ public sealed class ValueScene : IDisposable
         valueManager.itemCountSource = null;
         GameDictionary.Unload();
         ValueObserver.Reset();
+        InfoDisplay.instance = null;
+        ValueChangePreview.instance = null;
     }
 
     private void Capture(LogLevel level, string text) => log.Add((level, text));
