@@ -178,8 +178,28 @@ public sealed class FontAsset : IAsset
     private FontMetrics? loaded;
     private bool tried;
 
-    /// <summary>The font of texts that name none; the content or the window sets it.</summary>
-    public static FontAsset? defaultFont { get; set; }
+    private static FontAsset? defaultOverride;
+    private static (ContentLibrary library, FontAsset? font)? defaultFromContent;
+
+    /// <summary>
+    /// The font of texts that name none. Unless set, it is the content's "-Regular" font under fonts/
+    /// (else its first font there), so every text has real metrics once content is loaded.
+    /// </summary>
+    public static FontAsset? defaultFont
+    {
+        get
+        {
+            if (defaultOverride != null) return defaultOverride;
+            var lib = ContentLibrary.Current;
+            if (lib == null) return null;
+            if (defaultFromContent is { } cached && cached.library == lib) return cached.font;
+            var fonts = lib.LoadAll<FontAsset>("fonts");
+            var font = fonts.FirstOrDefault(f => f.name.EndsWith("-Regular", StringComparison.OrdinalIgnoreCase)) ?? fonts.FirstOrDefault();
+            defaultFromContent = (lib, font);
+            return font;
+        }
+        set => defaultOverride = value;
+    }
 
     public FontAsset(string assetPath, string filePath)
     {
