@@ -61,14 +61,14 @@ public class GameDictionary : Component
     public class C_KeyValueArray
     {
         public List<C_keyValuePair> pairs = new();
-        [NonSerialized, NonSerializedField, System.Text.Json.Serialization.JsonIgnore]
+        [NonSerialized, NonSerializedField]
         public OrderedDictionary<string, string> dictionary = new(StringComparer.Ordinal);
 
         public OrderedDictionary<string, string> ToDictionary()
         {
             var map = new OrderedDictionary<string, string>(StringComparer.Ordinal);
             // A repeated key keeps its first place and takes the later value, as adding in order would.
-            foreach (var p in pairs)
+            foreach (var p in pairs ?? new List<C_keyValuePair>())
                 if (p != null) map[p.Key ?? ""] = p.Value ?? "";
             dictionary = map;
             return map;
@@ -104,7 +104,7 @@ public class GameDictionary : Component
         if (text.Length > 0)
         {
             try { dictionaryWrapper = new C_DictWrapper(ParseSaved(text)); }
-            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
+            catch (FormatException e)
             {
                 Log.Error("The saved game dictionary can not be read and starts empty: " + e.Message);
             }
@@ -116,7 +116,7 @@ public class GameDictionary : Component
     public static OrderedDictionary<string, string> ParseSaved(string text)
     {
         var saved = new C_KeyValueArray();
-        SaveJson.FromJsonOverwrite(text, saved);
+        JsonUtility.FromJsonOverwrite(text, saved);
         return saved.ToDictionary();
     }
 
@@ -128,7 +128,7 @@ public class GameDictionary : Component
             return;
         }
         var saved = new C_KeyValueArray().ToKeyValuePairs(dictionaryWrapper!.dictionary);
-        SecurePrefs.SetString(jsonKey, SaveJson.ToJson(saved));
+        SecurePrefs.SetString(jsonKey, JsonUtility.ToJson(saved));
     }
 
     /// <summary>Sets a value; a new key goes last, an existing key keeps its place.</summary>

@@ -9,11 +9,46 @@ namespace Hollowdeck.Commands;
 
 public static class SaveCommand
 {
+    public static readonly Option<string[]> Keys = new("--key")
+    {
+        Description = "A further secure key to decode (one that content renamed), may be repeated",
+        AllowMultipleArgumentsPerToken = false,
+    };
+
     public static Command Create()
     {
         var save = new Command("save", "Work with the saved game");
-        save.Subcommands.Add(CommandList.NotYet("dump", "Print the decoded save as JSON", "the save dump"));
+        var dump = new Command("dump", "Print the decoded save as JSON");
+        dump.Options.Add(Keys);
+        dump.SetAction(parse =>
+        {
+            var folder = parse.GetValue(CommonOptions.DataDir)?.FullName ?? DataFolder.Default();
+            return Dump(folder, parse.GetValue(Keys) ?? Array.Empty<string>(), Console.Out, Console.Error);
+        });
+        save.Subcommands.Add(dump);
         return save;
+    }
+
+    /// <summary>Prints the save of a data folder; never creates, moves or writes anything there.</summary>
+    public static int Dump(string folder, IEnumerable<string> extraKeys, TextWriter output, TextWriter errors)
+    {
+        var file = Path.Combine(folder, SqlitePrefsBackend.DefaultFileName);
+        if (!File.Exists(file))
+        {
+            errors.WriteLine($"hollowdeck save dump: there is no save in {folder} (no {SqlitePrefsBackend.DefaultFileName})");
+            return 1;
+        }
+        SqlitePrefsBackend backend;
+        try { backend = new SqlitePrefsBackend(folder); }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            errors.WriteLine($"hollowdeck save dump: cannot read the save {file}: {e.Message}");
+            return 1;
+        }
+        // Nothing is written, so closing without a commit leaves the file as it was.
+        using (backend)
+            output.WriteLine(SaveDump.ToText(SaveDump.Build(backend, extraKeys)));
+        return 0;
     }
 }
 
