@@ -49,25 +49,95 @@ public static class PlayCommand
             dumpState = parse.GetValue(DumpState),
             stats = parse.GetValue(Stats),
         };
-        var dataDir = parse.GetValue(CommonOptions.DataDir)?.FullName ?? Path.Combine(Path.GetTempPath(), "hollowdeck-play");
+        var dataDir = parse.GetValue(CommonOptions.DataDir)?.FullName ?? DataFolder.Default();
+        var contentRoot = parse.GetValue(CommonOptions.Content)?.FullName ?? ContentLibrary.DefaultRoot();
+        return Play(dataDir, contentRoot, parse.GetValue(Scene), parse.GetValue(CommonOptions.Seed), size, options);
+    }
 
+    /// <summary>Start-up, the window's life and shut-down; returns the process exit code.</summary>
+    public static int Play(string dataDir, string contentRoot, string? sceneName, int? seed, (int, int)? size, RunOptions options)
+    {
         Log.OpenFile(Path.Combine(dataDir, "hollowdeck.log"));
-        var app = new DesktopApplication(dataDir);
-        var screen = new DesktopScreen();
-        var input = new RaylibInput();
-        using var host = new Host(new HostOptions { input = input, screen = screen, application = app, seed = parse.GetValue(CommonOptions.Seed) });
-        var window = new DesktopWindow(dataDir, size);
         try
         {
+            var prefs = SqlitePrefsBackend.OpenOrFallback(dataDir, out var warning);
+            if (warning != null) Log.Warning(warning);
+
+            BindingRegistry.Register(typeof(Game.GameAssembly).Assembly);
+            var library = ContentLibrary.Load(contentRoot);
+            if (!library.ok)
+            {
+                // A broken file stops the game before any window opens, with every fault listed.
+                foreach (var fault in library.faults) Console.Error.WriteLine(fault.ToString());
+                Console.Error.WriteLine($"hollowdeck: the content in {contentRoot} has {library.faults.Count} fault(s); not starting");
+                prefs.Dispose();
+                return 2;
+            }
+            var scene = ChooseScene(library, sceneName);
+            if (scene == null)
+            {
+                Console.Error.WriteLine(sceneName != null
+                    ? $"hollowdeck: there is no scene '{sceneName}' in {contentRoot}"
+                    : $"hollowdeck: the content in {contentRoot} has no scene to start");
+                prefs.Dispose();
+                return 2;
+            }
+
+            var app = new DesktopApplication(dataDir);
+            var screen = new DesktopScreen();
+            var input = new RaylibInput();
+            var window = new DesktopWindow(dataDir, size);
             RaylibLog.Install();
             window.Open();
-            AudioDevice.Open();
-            var runner = new DesktopRunner(host, window, screen, app, input, new ClearView());
-            runner.Run(options);
-            if (options.stats) Console.WriteLine(runner.stats.Report());
+            var renderer = new UiRenderer();
+            RaylibAudioBackend? audio = null;
+            try
+            {
+                if (AudioDevice.Open()) AudioSystem.backend = audio = new RaylibAudioBackend();
+                var runnerStats = RunHost(prefs, input, screen, app, seed, library, scene, window, renderer, options);
+                if (options.stats) Console.WriteLine(runnerStats.Report());
+            }
+            finally
+            {
+                renderer.Dispose();
+                audio?.Dispose();
+                AudioSystem.backend = new HeadlessAudioBackend();
+                AudioDevice.Close();
+                window.Dispose();
+            }
+            return 0;
         }
-        finally { window.Dispose(); }
-        return 0;
+        finally { Log.CloseFile(); }
+    }
+
+    private static FrameStats RunHost(IPrefsBackend prefs, RaylibInput input, DesktopScreen screen, DesktopApplication app, int? seed,
+        ContentLibrary library, string scene, DesktopWindow window, UiRenderer renderer, RunOptions options)
+    {
+        // Disposing the host at the end commits the last frame's save transaction.
+        using var host = new Host(new HostOptions { prefs = prefs, input = input, screen = screen, application = app, scenes = library, seed = seed });
+        screen.width = window.width;
+        screen.height = window.height;
+        var router = PointerRouter.Install(host);
+        var dump = options.dumpState != null ? new StateDump() : null;
+        try
+        {
+            host.StartScene(scene);
+            var runner = new DesktopRunner(host, window, screen, app, input, new DesktopView(host, renderer, dump));
+            runner.Run(options);
+            if (dump != null) dump.Write(options.dumpState!, host, screen.width, screen.height, runner.framesRun);
+            return runner.stats;
+        }
+        finally { router.Uninstall(); }
+    }
+
+    /// <summary>The asked-for scene, else the logo scene, else the main scene, else the first one.</summary>
+    internal static string? ChooseScene(ISceneSource scenes, string? asked, IEnumerable<string>? all = null)
+    {
+        if (asked != null) return scenes.HasScene(asked) ? asked : null;
+        if (scenes.HasScene("LogoScene")) return "LogoScene";
+        if (scenes.HasScene("MainScene")) return "MainScene";
+        all ??= (scenes as ContentLibrary)?.SceneNames ?? Enumerable.Empty<string>();
+        return all.FirstOrDefault();
     }
 
     internal static bool TryParseSize(string text, out (int w, int h) size)
@@ -80,12 +150,5 @@ public static class PlayCommand
             || w < 100 || h < 100 || w > 16384 || h > 16384) return false;
         size = (w, h);
         return true;
-    }
-
-    private sealed class ClearView : IFrameView
-    {
-        public void BeforeStep(int width, int height) { }
-        public void AfterStep() { }
-        public void Draw(int width, int height) => Raylib.ClearBackground(new Raylib_cs.Color(18, 16, 24, 255));
     }
 }
