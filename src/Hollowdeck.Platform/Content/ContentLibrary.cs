@@ -179,10 +179,16 @@ public sealed partial class ContentLibrary : ISceneSource
     {
         var library = new ContentLibrary(Path.GetFullPath(root));
         library.LoadAll();
-        library.faultList.Sort(CompareFaults);
+        // A base's node is read again for every template built on it; report its fault once.
+        var sorted = library.faultList.Distinct().Order(FaultOrder).ToList();
+        library.faultList.Clear();
+        library.faultList.AddRange(sorted);
         Current = library;
         return library;
     }
+
+    /// <summary>By file, then line, then column; a stable sort keeps the finding order within one place.</summary>
+    public static readonly IComparer<ContentFault> FaultOrder = Comparer<ContentFault>.Create(CompareFaults);
 
     internal static int CompareFaults(ContentFault a, ContentFault b)
     {

@@ -25,8 +25,10 @@ internal static class Suggest
         return best;
     }
 
+    // Optimal string alignment: insertions, deletions, substitutions and swaps of neighbours.
     private static int Distance(string a, string b)
     {
+        var before = new int[b.Length + 1];
         var prev = new int[b.Length + 1];
         var cur = new int[b.Length + 1];
         for (int j = 0; j <= b.Length; j++) prev[j] = j;
@@ -37,10 +39,9 @@ internal static class Suggest
             {
                 int cost = a[i - 1] == b[j - 1] ? 0 : 1;
                 cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + cost);
-                // A swap of two neighbours counts as one edit.
-                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1]) cur[j] = Math.Min(cur[j], prev[j - 1]);
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1]) cur[j] = Math.Min(cur[j], before[j - 2] + 1);
             }
-            (prev, cur) = (cur, prev);
+            (before, prev, cur) = (prev, cur, before);
         }
         return prev[b.Length];
     }

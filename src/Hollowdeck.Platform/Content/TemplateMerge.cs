@@ -26,8 +26,17 @@ internal static class TemplateMerge
             result.entries.Add(new(derivedKey, merged));
         }
         foreach (var (key, value) in derived.entries)
-            if (key.text != "base" && !baseObject.Has(key.text))
-                result.entries.Add(new(key, value));
+        {
+            if (key.text == "base" || baseObject.Has(key.text)) continue;
+            // Lists new to the derived file still go through matching, so a stray "remove" is reported as such.
+            var added = key.text switch
+            {
+                "components" => MergeList(new ContentSequence(key.file, key.line, key.column), value, ComponentKey, MergeMapping, "component", faults),
+                "children" => MergeList(new ContentSequence(key.file, key.line, key.column), value, ChildKey, (b, d) => MergeObject(b, d, faults), "child", faults),
+                _ => value,
+            };
+            result.entries.Add(new(key, added));
+        }
         return result;
     }
 

@@ -22,8 +22,7 @@ public static class LintCommand
     {
         BindingRegistry.Register(typeof(Game.GameAssembly).Assembly);
         var library = ContentLibrary.Load(root);
-        var faults = library.faults.ToList();
-        faults.Sort(ContentLibrary.CompareFaults);
+        var faults = library.faults.Order(ContentLibrary.FaultOrder).ToList();
         foreach (var fault in faults) output.WriteLine(fault.ToString());
         return faults.Count == 0 ? 0 : 2;
     }
