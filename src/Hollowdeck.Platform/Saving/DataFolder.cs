@@ -3,7 +3,7 @@ namespace Hollowdeck.Platform;
 /// <summary>Where the game keeps its save and log when no <c>--data-dir</c> is given.</summary>
 public static class DataFolder
 {
-    internal enum Os { Linux, Windows, MacOS }
+    public enum Os { Linux, Windows, MacOS }
 
     /// <summary>The user's data folder for the game on this machine.</summary>
     public static string Default()

@@ -46,7 +46,10 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     public bool savingStopped => writesFailed;
 
     /// <summary>Opens (or creates) the database in <paramref name="folder"/>; throws when it cannot.</summary>
-    public SqlitePrefsBackend(string folder, string fileName = DefaultFileName)
+    public SqlitePrefsBackend(string folder, string fileName = DefaultFileName) : this(folder, fileName, busyTimeoutSeconds: 2) { }
+
+    /// <param name="busyTimeoutSeconds">How long a write waits for another process that holds the file.</param>
+    internal SqlitePrefsBackend(string folder, string fileName, int busyTimeoutSeconds)
     {
         Directory.CreateDirectory(folder);
         path = Path.Combine(folder, fileName);
@@ -56,6 +59,8 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Pooling would keep the file open after Dispose, which blocks moving a damaged file aside.
             Pooling = false,
+            // A frame must not hang for long on a second copy of the game holding the file.
+            DefaultTimeout = busyTimeoutSeconds,
         }.ToString());
         try
         {
@@ -105,7 +110,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            warning = CannotSave(folder, e.Message);
+            warning = CannotSave(folder, FolderReason(folder, e));
             return new MemoryPrefsBackend();
         }
 
@@ -145,7 +150,34 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     private static string CannotSave(string folder, string reason) =>
         $"cannot save to {folder}: {reason.TrimEnd('.')}; playing on without saving";
 
-    private static string Reason(Exception e) => e is SqliteException s ? s.Message.Replace("SQLite Error ", "SQLite error ") : e.Message;
+    /// <summary>The cause as one short clause, fit to stand inside a warning sentence.</summary>
+    private static string Reason(Exception e)
+    {
+        string text = e.Message;
+        if (e is SqliteException s)
+        {
+            // "SQLite Error 26: 'file is not a database'." → "file is not a database"
+            int open = text.IndexOf('\''), close = text.LastIndexOf('\'');
+            if (text.StartsWith("SQLite Error", StringComparison.Ordinal) && open >= 0 && close > open) text = text[(open + 1)..close];
+        }
+        return FirstLine(text).TrimEnd('.');
+    }
+
+    private static string FirstLine(string text) =>
+        text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .FirstOrDefault(l => !l.StartsWith("***", StringComparison.Ordinal)) ?? text.Trim();
+
+    /// <summary>Why the folder cannot be made: names a plain file standing where a folder should be.</summary>
+    private static string FolderReason(string folder, Exception e)
+    {
+        try
+        {
+            for (var dir = Path.GetFullPath(folder); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+                if (File.Exists(dir)) return $"{dir} is a file, not a folder";
+        }
+        catch (Exception inner) when (inner is ArgumentException or IOException or NotSupportedException) { }
+        return Reason(e);
+    }
 
     private static void ProbeWritable(string folder)
     {
@@ -178,7 +210,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA quick_check";
         var result = command.ExecuteScalar() as string;
-        if (result != "ok") throw new SqliteException($"integrity check failed: {result}", SqliteCorrupt);
+        if (result != "ok") throw new SqliteException($"integrity check failed: {FirstLine(result ?? "no answer")}", SqliteCorrupt);
     }
 
     private void Load()
@@ -242,7 +274,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         if (mirror.TryGetValue(key, out var e) && e.kind == KindFloat && BitConverter.SingleToInt32Bits(e.floatValue) == bits) return;
         mirror[key] = new Entry(KindFloat, 0, value, null);
         // SQLite turns a NaN into NULL, so NaNs are kept as their bit pattern.
-        Write(key, KindFloat, float.IsNaN(value) ? (long)bits : (double)value);
+        Write(key, KindFloat, float.IsNaN(value) ? (object)(long)bits : (double)value);
     }
 
     public void SetString(string key, string value)
