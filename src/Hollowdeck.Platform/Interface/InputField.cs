@@ -70,7 +70,7 @@ public sealed class InputField : Selectable
             {
                 if (ch == '\b') { if (edited.Length > 0) edited = edited[..^1]; }
                 else if (ch is '\n' or '\r') { }
-                else if (!char.IsControl(ch)) edited += ch;
+                else if (!char.IsControl(ch) && (characterLimit <= 0 || edited.Length < characterLimit)) edited += ch;
             }
             if (input.GetKeyDown(KeyCode.Backspace) && !typed.Contains('\b') && edited.Length > 0) edited = edited[..^1];
             text = Limit(edited);

@@ -23,12 +23,12 @@ internal static class ControlMath
 
     public static float Length(RectTransform area, SliderDirection d) => Horizontal(d) ? area.rect.width : area.rect.height;
 
-    /// <summary>Writes the span [from, to] along the direction's axis into a rectangle's anchors.</summary>
+    /// <summary>Writes the span [from, to] along the direction's axis into a rectangle's anchors; across, it spans its parent.</summary>
     public static void SetSpan(RectTransform rt, SliderDirection d, float from, float to)
     {
         if (Reversed(d)) (from, to) = (1 - to, 1 - from);
-        if (Horizontal(d)) { rt.anchorMin = new Vector2(from, rt.anchorMin.Y); rt.anchorMax = new Vector2(to, rt.anchorMax.Y); }
-        else { rt.anchorMin = new Vector2(rt.anchorMin.X, from); rt.anchorMax = new Vector2(rt.anchorMax.X, to); }
+        if (Horizontal(d)) { rt.anchorMin = new Vector2(from, 0); rt.anchorMax = new Vector2(to, 1); }
+        else { rt.anchorMin = new Vector2(0, from); rt.anchorMax = new Vector2(1, to); }
     }
 }
 
@@ -39,7 +39,7 @@ internal static class ControlMath
 /// </summary>
 public sealed class Slider : Selectable
 {
-    /// <summary>Stretched from the start of the track to the value (its anchors are driven).</summary>
+    /// <summary>Stretched from the start of the track to the value (its anchors are driven; its sizeDelta insets it).</summary>
     public RectTransform? fillRect;
     /// <summary>Placed at the value (its anchors are driven); its parent's rectangle is the track.</summary>
     public RectTransform? handleRect;

@@ -39,6 +39,7 @@ public sealed class Toggle : Selectable
     protected internal override void Start()
     {
         if (isOn && group is not null) group.NotifyOn(this, notify: false);
+        UpdateVisuals();
     }
 
     protected internal override void Update()
@@ -46,6 +47,8 @@ public sealed class Toggle : Selectable
         base.Update();
         if (awake && isOn != notified) Set(isOn);
     }
+
+    protected internal override void LateUpdate() => UpdateVisuals();
 
     internal void ForceOff() => SetOffBypassingGroup(true);
     internal void ForceOffSilently() => SetOffBypassingGroup(false);
