@@ -105,15 +105,18 @@ public sealed class Animator : Component
         if (state != null)
         {
             stateTime += seconds * speed * state.speed;
+            // The state's last frame shows even when a transition leaves it in this same frame.
+            ApplyTracks();
             if (!state.loop && !endReported && stateTime >= state.length)
             {
                 endReported = true;
-                var ended = state.name;
-                onStateEnd.Invoke(ended);
+                onStateEnd.Invoke(state.name);
             }
         }
+        var before = state;
         TakeTransition();
-        Apply();
+        if (state != before) ApplyTracks();
+        ApplyDrivers();
     }
 
     protected internal override void LateUpdate() =>
@@ -162,13 +165,15 @@ public sealed class Animator : Component
         };
     }
 
-    private void Apply()
+    private void ApplyTracks()
     {
-        if (state != null && state.tracks.Count > 0)
-        {
-            float t = state.loop && state.length > 0 ? stateTime % state.length : Math.Min(stateTime, state.length);
-            foreach (var track in state.tracks) Write(track.target, track.property, track.curve.Evaluate(t));
-        }
+        if (state == null || state.tracks.Count == 0) return;
+        float t = state.loop && state.length > 0 ? stateTime % state.length : Math.Min(stateTime, state.length);
+        foreach (var track in state.tracks) Write(track.target, track.property, track.curve.Evaluate(t));
+    }
+
+    private void ApplyDrivers()
+    {
         foreach (var d in controller!.drivers)
             Write(d.target, d.property, d.curve.Evaluate(GetFloat(d.parameter)));
     }
