@@ -1,0 +1,304 @@
+using System.Numerics;
+using Hollowdeck.Platform;
+
+namespace Hollowdeck.Game;
+
+/// <summary>
+/// Turns a drag on the screen, or arrow-key presses, into a drag vector in screen fractions,
+/// classifies it against two thresholds and fires preview and answer events. It knows nothing
+/// of cards: the content binds its events to the card stack.
+/// </summary>
+public class Swipe : Component
+{
+    public enum SwipeDirections
+    {
+        none = 0,
+        up = 1,
+        down = 2,
+        left = 3,
+        right = 4,
+    }
+
+    public class normSwipe
+    {
+        /// <summary>Length of the drag vector, in screen fractions, that an up or down answer needs.</summary>
+        public float swipeDetectionLimit_UD = 0.3f;
+        public float swipeDetectionLimit_LR = 0.3f;
+        public mEvent swipeUp = new();
+        public mEvent swipeDown = new();
+        public mEvent swipeLeft = new();
+        public mEvent swipeRight = new();
+        public mEvent swipeUpPreview = new();
+        public mEvent swipeDownPreview = new();
+        public mEvent swipeLeftPreview = new();
+        public mEvent swipeRightPreview = new();
+        public mEvent swipePreviewReset = new();
+    }
+
+    public class C_IdleConfig
+    {
+        public AnimationCurve? idleCurve;
+        public bool idleActive;
+        public bool startIdle;
+        public int touchCount;
+        public float idleTime;
+        public float evaluation;
+    }
+
+    public class C_ScreenPosition
+    {
+        public float timeToMoveToCenter = 3f;
+        public float lerpSpeed = 5f;
+        public Vector3 center;
+        public Vector3 left;
+        public Vector3 right;
+        public Vector3 up;
+        public Vector3 down;
+        public Vector3 lerpedPosition;
+        public Vector3 targetPosition;
+        public float movementActiveTime;
+        public Vector3 lerpStart;
+        public SwipeDirections lastSetDirection;
+
+        public bool GetPositioningActive() => movementActiveTime <= timeToMoveToCenter;
+
+        public void Reset()
+        {
+            lerpedPosition = Vector3.Zero;
+            targetPosition = Vector3.Zero;
+            lerpStart = Vector3.Zero;
+            lastSetDirection = SwipeDirections.none;
+            movementActiveTime = timeToMoveToCenter + 1f;
+        }
+    }
+
+    public class C_KeyConfiguration
+    {
+        public KeyCode key;
+        /// <summary>An optional key name tested besides the code.</summary>
+        public string keyCode = "";
+
+        public C_KeyConfiguration() { }
+        public C_KeyConfiguration(KeyCode key) { this.key = key; }
+
+        public bool GetKeyDown() => Input.GetKeyDown(key) || (!string.IsNullOrEmpty(keyCode) && Input.GetKeyDown(keyCode));
+        public bool GetKey() => Input.GetKey(key) || (!string.IsNullOrEmpty(keyCode) && Input.GetKey(keyCode));
+        public bool GetKeyUp() => Input.GetKeyUp(key) || (!string.IsNullOrEmpty(keyCode) && Input.GetKeyUp(keyCode));
+    }
+
+    public class C_KeyMovements
+    {
+        public C_KeyConfiguration left = new(KeyCode.LeftArrow);
+        public C_KeyConfiguration right = new(KeyCode.RightArrow);
+        public C_KeyConfiguration up = new(KeyCode.UpArrow);
+        public C_KeyConfiguration down = new(KeyCode.DownArrow);
+        public C_KeyConfiguration escape = new(KeyCode.Space);
+    }
+
+    /// <summary>True while a swipe component is enabled; cards play their spawn sound only then.</summary>
+    public static bool enable;
+
+    public Vector3 startPosition;
+    public Vector3 stopPosition;
+    public Vector3 lastPosition;
+    public normSwipe usualSwipes = new();
+    public SwipeDirections direction;
+    public SwipeDirections old_direction;
+    public Vector3 swipeVector;
+    public Vector3 mouseSwipeVector;
+    public Vector2 swipeScale;
+    public C_IdleConfig idleConfig = new();
+    public C_ScreenPosition screenPositions = new();
+    public C_KeyMovements keyMovements = new();
+    public bool pressed;
+    public bool mousePressed;
+    public bool oldMousePressed;
+    public float actualSwipeDistance;
+
+    protected override void OnEnable() => enable = true;
+    protected override void OnDisable() => enable = false;
+
+    protected override void Start()
+    {
+        screenPositions.Reset();
+        float lr = usualSwipes.swipeDetectionLimit_LR, ud = usualSwipes.swipeDetectionLimit_UD;
+        // Each keyboard target lies just beyond its threshold, so a second press answers.
+        screenPositions.center = Vector3.Zero;
+        screenPositions.left = new Vector3(-0.01f - lr, 0, 0);
+        screenPositions.right = new Vector3(lr + 0.01f, 0, 0);
+        screenPositions.up = new Vector3(0, ud + 0.01f, 0);
+        screenPositions.down = new Vector3(0, -0.01f - ud, 0);
+    }
+
+    protected override void Update()
+    {
+        var pointer = pointerPosition();
+        mousePressed = Input.GetMouseButton(0);
+        if (!oldMousePressed && mousePressed)
+        {
+            startPosition = pointer;
+            lastPosition = pointer;
+        }
+        else if (oldMousePressed && !mousePressed)
+        {
+            // Judged on the previous frame's vector: the position at release does not count.
+            release();
+        }
+
+        readKeys();
+        interpolateKeyboardPosition();
+
+        if (mousePressed)
+        {
+            var d = pointer - startPosition;
+            float w = Math.Max(Screen.width, 1), h = Math.Max(Screen.height, 1);
+            mouseSwipeVector = new Vector3(d.X / w, d.Y / h, d.Z);
+            actualSwipeDistance = mouseSwipeVector.Length();
+            idleConfig.idleActive = false;
+            idleConfig.touchCount++;
+            swipeVector = mouseSwipeVector;
+        }
+        else if (screenPositions.GetPositioningActive())
+        {
+            swipeVector = screenPositions.lerpedPosition;
+            idleConfig.idleActive = false;
+            idleConfig.touchCount++;
+        }
+        else
+        {
+            actualSwipeDistance = 0;
+            swipeVector = Vector3.Zero;
+            mouseSwipeVector = Vector3.Zero;
+            swipeVector.X = idleConfig.evaluation;
+        }
+
+        pressed = mousePressed || screenPositions.GetPositioningActive();
+        preview();
+        oldMousePressed = mousePressed;
+    }
+
+    // The idle sway runs after every component's frame work and feeds the next frame's vector.
+    protected override void LateUpdate()
+    {
+        var idle = idleConfig;
+        if (idle.startIdle && idle.touchCount <= 0) idle.idleActive = true;
+        if (idle.idleActive)
+        {
+            idle.evaluation = idle.idleCurve?.Evaluate(idle.idleTime) ?? 0f;
+            idle.idleTime += GameTime.deltaTime;
+            actualSwipeDistance = swipeVector.Length();
+        }
+        else
+        {
+            idle.evaluation = 0;
+            idle.idleTime = 0;
+        }
+    }
+
+    private static Vector3 pointerPosition()
+    {
+        var p = Input.mousePosition;
+        return new Vector3(p.X, p.Y, 0);
+    }
+
+    /// <summary>The drag has ended: fire the answer of the direction the vector points to, if long enough.</summary>
+    private void release()
+    {
+        stopPosition = pointerPosition();
+        var v = swipeVector;
+        float length = v.Length();
+        if (MathF.Abs(v.X) > MathF.Abs(v.Y))
+        {
+            if (length > usualSwipes.swipeDetectionLimit_LR)
+                (v.X > 0 ? usualSwipes.swipeRight : usualSwipes.swipeLeft).Invoke();
+        }
+        else if (length > usualSwipes.swipeDetectionLimit_UD)
+        {
+            (v.Y > 0 ? usualSwipes.swipeUp : usualSwipes.swipeDown).Invoke();
+        }
+        startPosition = Vector3.Zero;
+        stopPosition = Vector3.Zero;
+    }
+
+    private void readKeys()
+    {
+        var k = keyMovements;
+        if (k.left.GetKeyDown()) SetScreenTargetPosition(SwipeDirections.left);
+        if (k.right.GetKeyDown()) SetScreenTargetPosition(SwipeDirections.right);
+        if (k.up.GetKeyDown()) SetScreenTargetPosition(SwipeDirections.up);
+        if (k.down.GetKeyDown()) SetScreenTargetPosition(SwipeDirections.down);
+        if (k.escape.GetKeyDown()) SetScreenTargetPosition(SwipeDirections.none);
+    }
+
+    private void interpolateKeyboardPosition()
+    {
+        var s = screenPositions;
+        s.lerpedPosition = s.lerpStart + (s.targetPosition - s.lerpStart) * Math.Clamp(s.movementActiveTime * s.lerpSpeed, 0f, 1f);
+        s.movementActiveTime += GameTime.deltaTime;
+        if (!s.GetPositioningActive() && s.lastSetDirection != SwipeDirections.none)
+            SetScreenTargetPosition(SwipeDirections.none);
+    }
+
+    private void preview()
+    {
+        var v = swipeVector;
+        float length = v.Length();
+        direction = SwipeDirections.none;
+        if (MathF.Abs(v.X) > MathF.Abs(v.Y))
+        {
+            if (length > usualSwipes.swipeDetectionLimit_LR) direction = v.X > 0 ? SwipeDirections.right : SwipeDirections.left;
+        }
+        else if (length > usualSwipes.swipeDetectionLimit_UD)
+        {
+            direction = v.Y > 0 ? SwipeDirections.up : SwipeDirections.down;
+        }
+        if (direction == old_direction) return;
+        old_direction = direction;
+        switch (direction)
+        {
+            case SwipeDirections.left: usualSwipes.swipeLeftPreview.Invoke(); break;
+            case SwipeDirections.right: usualSwipes.swipeRightPreview.Invoke(); break;
+            case SwipeDirections.up: usualSwipes.swipeUpPreview.Invoke(); break;
+            case SwipeDirections.down: usualSwipes.swipeDownPreview.Invoke(); break;
+            default: usualSwipes.swipePreviewReset.Invoke(); break;
+        }
+    }
+
+    // ---- entry points ----
+
+    /// <summary>The keyboard step: the first press of a direction leans toward it, the second answers.</summary>
+    public void SetScreenTargetPosition(SwipeDirections d)
+    {
+        var s = screenPositions;
+        if (d == s.lastSetDirection)
+        {
+            s.lerpedPosition = s.targetPosition;
+            swipeVector = s.targetPosition;
+            release();
+            s.Reset();
+            swipeVector = Vector3.Zero;
+            return;
+        }
+        s.targetPosition = directionToTargetPosition(d);
+        s.lerpStart = s.lerpedPosition;
+        s.movementActiveTime = 0;
+        s.lastSetDirection = d;
+    }
+
+    public Vector3 directionToTargetPosition(SwipeDirections d) => d switch
+    {
+        SwipeDirections.left => screenPositions.left,
+        SwipeDirections.right => screenPositions.right,
+        SwipeDirections.up => screenPositions.up,
+        SwipeDirections.down => screenPositions.down,
+        _ => screenPositions.center,
+    };
+
+    public Vector2 getScaledSwipeVector() => new(swipeVector.X * swipeScale.X, swipeVector.Y * swipeScale.Y);
+
+    public Vector2 getSwipeVector() => new(swipeVector.X, swipeVector.Y);
+
+    public void setIdleSwipeActive(bool active) => idleConfig.idleActive = active;
+
+    public bool getIdleSwipeActive() => idleConfig.idleActive;
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Hollowdeck.Platform;
+
+namespace Hollowdeck.Game;
+
+/// <summary>
+/// The card collection: every card template the player was ever shown, against all templates
+/// of the deck. The lists are process-wide and outlive the scene reload at game over; the
+/// recorded names are saved at once.
+/// </summary>
+public class CardAchievement : Component
+{
+    /// <summary>Every recorded name, in recording order (saved).</summary>
+    public static List<string> usedCards = new();
+    /// <summary>Recorded names that are templates of the deck.</summary>
+    public static List<string> validUsedCards = new();
+    /// <summary>All template names of the deck, without duplicates.</summary>
+    public static List<string> allCards = new();
+
+    private const string saveKey = "UsedCard";
+
+    public Text? allCountText;
+    public Text? validUsedCountText;
+    public Text? percentText;
+
+    public static void AddCard(string cardName)
+    {
+        if (!allCards.Contains(cardName)) allCards.Add(cardName);
+    }
+
+    public static void Init()
+    {
+        usedCards = JsonHelper.getJsonArray<string>(SecurePrefs.GetString(saveKey))?.ToList() ?? new List<string>();
+        var deck = new HashSet<string>(allCards, StringComparer.Ordinal);
+        validUsedCards = usedCards.Where(deck.Contains).ToList();
+    }
+
+    public static void CheckAndSaveCard(string cardName)
+    {
+        if (validUsedCards.Contains(cardName)) return;
+        usedCards.Add(cardName);
+        SecurePrefs.SetString(saveKey, JsonHelper.arrayToJson(usedCards.ToArray()));
+        validUsedCards.Add(cardName);
+    }
+
+    /// <summary>Forgets the lists of this program run (a new run gathers them again).</summary>
+    public static void ResetStatics()
+    {
+        usedCards = new List<string>();
+        validUsedCards = new List<string>();
+        allCards = new List<string>();
+    }
+
+    protected override void OnEnable()
+    {
+        if (percentText != null)
+            percentText.text = allCards.Count == 0
+                ? "0 %"
+                : ((float)validUsedCards.Count * 100f / allCards.Count).ToString("F0", CultureInfo.InvariantCulture) + " %";
+        if (allCountText != null) allCountText.text = allCards.Count.ToString(CultureInfo.InvariantCulture);
+        if (validUsedCountText != null) validUsedCountText.text = validUsedCards.Count.ToString(CultureInfo.InvariantCulture);
+    }
+}
