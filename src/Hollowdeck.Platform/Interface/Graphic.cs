@@ -106,7 +106,8 @@ public sealed class Image : Graphic
     public Sprite? sprite;
     /// <summary>Shown instead of <see cref="sprite"/> when set.</summary>
     public Sprite? overrideSprite;
-    public ImageType type = ImageType.Simple;
+    /// <summary>Simple, sliced or filled. (Named so because "type" names the component in content.)</summary>
+    public ImageType imageType = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>See <see cref="FillOrigin"/>.</summary>
     public int fillOrigin;

@@ -24,9 +24,9 @@ public static class ImageGeometry
     {
         var sprite = img.activeSprite;
         var r = rect;
-        if (img.preserveAspect && sprite is { width: > 0, height: > 0 } && img.type != ImageType.Sliced)
+        if (img.preserveAspect && sprite is { width: > 0, height: > 0 } && img.imageType != ImageType.Sliced)
             r = FitAspect(r, sprite.width / (float)sprite.height);
-        switch (img.type)
+        switch (img.imageType)
         {
             case ImageType.Sliced when sprite is { hasBorder: true }:
                 Sliced(r, sprite, img.fillCenter, output);

@@ -16,7 +16,7 @@ public class ImageGeometryTests
     }
 
     private static Image Filled(FillMethod method, float amount, int origin = 0, bool clockwise = true) =>
-        new() { type = ImageType.Filled, fillMethod = method, fillAmount = amount, fillOrigin = origin, fillClockwise = clockwise };
+        new() { imageType = ImageType.Filled, fillMethod = method, fillAmount = amount, fillOrigin = origin, fillClockwise = clockwise };
 
     /// <summary>Triangles must be clockwise with y up, so that they face the screen once y is flipped.</summary>
     private static void AllClockwise(List<UiVertex> t)
@@ -99,7 +99,7 @@ public class ImageGeometryTests
     public void Sliced_image_keeps_its_borders_and_can_leave_the_middle_out()
     {
         var sprite = new Sprite("art/frame.png", 64, 32, new Vector4(8, 4, 8, 4));
-        var img = new Image { sprite = sprite, type = ImageType.Sliced };
+        var img = new Image { sprite = sprite, imageType = ImageType.Sliced };
         var t = Build(img);
         Assert.Equal(9 * 6, t.Count);
         Assert.Equal(box.width * box.height, ImageGeometry.Area(t), 0.5f);
