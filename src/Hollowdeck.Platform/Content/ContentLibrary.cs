@@ -198,7 +198,20 @@ public sealed partial class ContentLibrary : ISceneSource
         return c != 0 ? c : a.column.CompareTo(b.column);
     }
 
+    /// <summary>Bases deeper than this are refused, so a hostile chain cannot exhaust the stack.</summary>
+    public const int MaxBaseChain = 64;
+
     private void LoadAll()
+    {
+        try { LoadEverything(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException || ValueReader.IsReflectionFailure(e))
+        {
+            // Every known fault is reported where it happens; this keeps an unforeseen one from escaping the loader.
+            faultList.Add(new ContentFault(".", 1, 1, $"content could not be loaded: {e.Message}"));
+        }
+    }
+
+    private void LoadEverything()
     {
         if (!Directory.Exists(root))
         {
@@ -351,6 +364,14 @@ public sealed partial class ContentLibrary : ISceneSource
             foreach (var c in chain.Skip(start)) { c.broken = true; c.mergeState = MergeState.Done; c.merged = null; }
             return null;
         }
+        if (chain.Count >= MaxBaseChain)
+        {
+            var at = f.document.Get("base") ?? f.document;
+            faultList.Add(new ContentFault(at.file, at.line, at.column, $"the chain of bases is longer than {MaxBaseChain} templates"));
+            f.broken = true;
+            f.mergeState = MergeState.Done;
+            return null;
+        }
         var baseNode = f.document.Get("base");
         f.rootNames.Add(f.document.Get("name") is ContentScalar { isNull: false } n ? n.text : Path.GetFileNameWithoutExtension(f.file));
         if (baseNode == null)
@@ -359,7 +380,6 @@ public sealed partial class ContentLibrary : ISceneSource
             f.mergeState = MergeState.Done;
             return f.merged;
         }
-        f.hasBase = true;
         var baseFile = BaseFile(f, baseNode);
         if (baseFile == null)
         {
@@ -456,7 +476,6 @@ internal sealed class ContentFile
 
     public MergeState mergeState;
     public ContentMapping? merged;
-    public bool hasBase;
     /// <summary>Root names along the base chain; "/Name/..." paths in any of the files start with one of them.</summary>
     public readonly HashSet<string> rootNames = new(StringComparer.Ordinal);
     public GameObject? template;

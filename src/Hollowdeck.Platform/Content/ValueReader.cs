@@ -49,13 +49,22 @@ internal sealed class ValueReader
                 Fault(key, $"unknown field '{key.text}' on {ownerName}{Suggest.Hint(key.text, map.Keys)}");
                 continue;
             }
-            if (TryConvert(node, field.FieldType, field.GetValue(target), field.Name, out var value))
+            try
             {
-                try { field.SetValue(target, value); }
-                catch (ArgumentException e) { Fault(node, $"field '{field.Name}' cannot take this value: {e.Message}"); }
+                if (TryConvert(node, field.FieldType, field.GetValue(target), field.Name, out var value))
+                    field.SetValue(target, value);
+            }
+            catch (Exception e) when (IsReflectionFailure(e))
+            {
+                // A record or event type that cannot be made, or a value the field refuses.
+                Fault(node, $"field '{field.Name}' ({Suggest.TypeName(field.FieldType)}) cannot be set: {(e.InnerException ?? e).Message}");
             }
         }
     }
+
+    public static bool IsReflectionFailure(Exception e) =>
+        e is TargetInvocationException or MissingMethodException or MemberAccessException or ArgumentException
+            or InvalidCastException or InvalidOperationException or NotSupportedException or FormatException or OverflowException;
 
     public bool TryConvert(ContentNode node, Type type, object? existing, string field, out object? value)
     {

@@ -78,6 +78,17 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_chain_of_bases_is_capped()
+    {
+        var files = Enumerable.Range(0, 70).Select(i => ($"t{i:D2}.yaml", i < 69 ? $"base: \"@t{i + 1:D2}\"\n" : "name: last\n")).ToArray();
+        using var content = new TempContent(files);
+        var lib = content.Load();
+        Assert.Equal("t64.yaml:1:7: the chain of bases is longer than 64 templates", Assert.Single(lib.faults).ToString());
+        Assert.NotNull(lib.Template("t65"));
+        Assert.Null(lib.Template("t00"));
+    }
+
+    [Fact]
     public void Instantiating_remaps_inner_references_and_sees_writes_into_the_template()
     {
         using var host = new HostType();
