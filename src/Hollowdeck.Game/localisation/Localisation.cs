@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Text;
+using Hollowdeck.Platform;
+
 namespace Hollowdeck.Game;
 
 /// <summary>Maps a term to its text in the current language.</summary>
@@ -7,13 +11,189 @@ public interface ITranslationService
     string? Translate(string term, bool fixRightToLeft);
 }
 
-/// <summary>The translation service the game asks; none (every term shown as written) until one is installed.</summary>
+/// <summary>
+/// The translation service the game asks. By default the PO files of the content's "locale" folder,
+/// one per language ("de.po", "pt_BR.po"), in the language of the "Language" setting or else the
+/// system's; English is the language the terms are written in and needs no file.
+/// </summary>
 public static class Localisation
 {
-    public static ITranslationService service { get; set; } = new NoTranslation();
+    public const string languageKey = "Language";
+    public const string authoringLanguage = "en";
+    public const string localeFolder = "locale";
 
-    private sealed class NoTranslation : ITranslationService
+    private static ITranslationService? installed;
+    private static readonly PoLocalisation po = new();
+
+    /// <summary>Set to replace the PO files (a test, a tool); null goes back to them.</summary>
+    public static ITranslationService service
     {
-        public string? Translate(string term, bool fixRightToLeft) => null;
+        get => installed ?? po;
+        set => installed = value;
+    }
+
+    /// <summary>The language texts are shown in ("de", "pt-BR"); the authoring language when nothing is translated.</summary>
+    public static string currentLanguage => po.language;
+
+    /// <summary>Chooses the language by setting ("" follows the system) and reads its translations anew.</summary>
+    public static void SetLanguage(string language)
+    {
+        PrefsStore.SetString(languageKey, (language ?? "").Trim());
+        po.Reload();
+    }
+
+    /// <summary>Reads the setting and the PO files again on the next lookup (after a content or store change).</summary>
+    public static void Reload() => po.Reload();
+
+    /// <summary>The system's language as a culture name ("de-DE"), from the usual locale variables first.</summary>
+    public static string SystemLanguage()
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var v = Environment.GetEnvironmentVariable(name);
+            if (string.IsNullOrWhiteSpace(v)) continue;
+            var normal = Normalise(v);
+            // "C" and "POSIX" name no language; further variables would not either.
+            return normal.Length == 0 ? authoringLanguage : normal;
+        }
+        var ui = CultureInfo.CurrentUICulture.Name;
+        return string.IsNullOrEmpty(ui) ? authoringLanguage : ui;
+    }
+
+    /// <summary>"de_DE.UTF-8@euro" → "de-DE"; "C" and "POSIX" → "".</summary>
+    public static string Normalise(string locale)
+    {
+        var s = locale.Trim();
+        int cut = s.IndexOfAny(new[] { '.', '@' });
+        if (cut >= 0) s = s[..cut];
+        if (s is "C" or "POSIX") return "";
+        return s.Replace('_', '-');
+    }
+
+    /// <summary>File names to try for a language, most specific first: "pt-BR" → pt_BR, pt-BR, pt.</summary>
+    public static IEnumerable<string> Candidates(string language)
+    {
+        var lang = Normalise(language);
+        if (lang.Length == 0) yield break;
+        var parts = lang.Split('-');
+        if (parts.Length > 1)
+        {
+            yield return string.Join('_', parts);
+            yield return lang;
+        }
+        yield return parts[0];
+    }
+
+    public static bool IsRightToLeft(string language) =>
+        Normalise(language).Split('-')[0].ToLowerInvariant() is "ar" or "he" or "fa" or "ur" or "yi" or "ps" or "dv" or "ckb" or "sd" or "ug";
+
+    /// <summary>
+    /// Lays a right-to-left text out for a renderer that draws left to right: each line's characters
+    /// reversed, numbers kept in reading order, and the rich-text tags turned round so they still pair.
+    /// </summary>
+    public static string FixRightToLeft(string text)
+    {
+        var lines = text.Split('\n');
+        for (int l = 0; l < lines.Length; l++)
+        {
+            var tokens = new List<string>();
+            var line = lines[l];
+            for (int i = 0; i < line.Length;)
+            {
+                if (line[i] == '<')
+                {
+                    int close = line.IndexOf('>', i);
+                    if (close > i)
+                    {
+                        var tag = line[i..(close + 1)];
+                        tokens.Add(tag.StartsWith("</", StringComparison.Ordinal) ? "<" + tag[2..] : "</" + tag[1..]);
+                        i = close + 1;
+                        continue;
+                    }
+                }
+                if (char.IsAsciiDigit(line[i]))
+                {
+                    int j = i + 1;
+                    while (j < line.Length && (char.IsAsciiDigit(line[j]) || (line[j] is '.' or ',' && j + 1 < line.Length && char.IsAsciiDigit(line[j + 1])))) j++;
+                    tokens.Add(line[i..j]);
+                    i = j;
+                    continue;
+                }
+                int len = char.IsSurrogatePair(line, i) ? 2 : 1;
+                tokens.Add(line.Substring(i, len));
+                i += len;
+            }
+            tokens.Reverse();
+            lines[l] = string.Concat(tokens);
+        }
+        return string.Join('\n', lines);
+    }
+}
+
+/// <summary>The PO files of the content in use; chosen and read on first use, again after a reload.</summary>
+internal sealed class PoLocalisation : ITranslationService
+{
+    private bool loaded;
+    private string? loadedRoot;
+    private PoCatalog? catalog;
+    private bool rightToLeft;
+
+    public string language { get; private set; } = Localisation.authoringLanguage;
+
+    public void Reload() => loaded = false;
+
+    public string? Translate(string term, bool fixRightToLeft)
+    {
+        var root = ContentLibrary.Current?.root;
+        if (!loaded || !string.Equals(root, loadedRoot, StringComparison.Ordinal)) Load(root);
+        var text = catalog?.Lookup(term);
+        if (text == null) return null;
+        return fixRightToLeft && rightToLeft ? Localisation.FixRightToLeft(text) : text;
+    }
+
+    private void Load(string? contentRoot)
+    {
+        loaded = true;
+        loadedRoot = contentRoot;
+        catalog = null;
+        var setting = PrefsStore.GetString(Localisation.languageKey, "").Trim();
+        var wanted = setting.Length > 0 ? setting : Localisation.SystemLanguage();
+        language = Localisation.authoringLanguage;
+        rightToLeft = false;
+        if (contentRoot == null) return;
+
+        var folder = Path.Combine(contentRoot, Localisation.localeFolder);
+        foreach (var candidate in Localisation.Candidates(wanted))
+        {
+            var path = Path.Combine(folder, candidate + ".po");
+            if (!File.Exists(path)) continue;
+            catalog = Read(path, Path.GetRelativePath(contentRoot, path).Replace('\\', '/'));
+            if (catalog != null)
+            {
+                language = candidate.Replace('_', '-');
+                rightToLeft = Localisation.IsRightToLeft(language);
+            }
+            return;
+        }
+        if (!Localisation.Normalise(wanted).StartsWith(Localisation.authoringLanguage, StringComparison.OrdinalIgnoreCase))
+            Log.Info($"no translation for the language '{wanted}' in {folder}; texts are shown as written");
+    }
+
+    /// <summary>A file with a fault is not used at all: every term then shows as written.</summary>
+    private static PoCatalog? Read(string path, string shownName)
+    {
+        string text;
+        try { text = Encoding.UTF8.GetString(File.ReadAllBytes(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot read {shownName}: {e.Message}; texts are shown as written");
+            return null;
+        }
+        var faults = new List<PoFault>();
+        var catalog = PoCatalog.Parse(text, shownName, faults);
+        if (faults.Count == 0) return catalog;
+        foreach (var f in faults) Log.Error(f.ToString());
+        Log.Error($"{shownName} has {faults.Count} fault(s) and is not used; texts are shown as written");
+        return null;
     }
 }
