@@ -97,6 +97,11 @@ public class GameStateManager : Component
     {
         gamestate = Gamestate.gameOver;
         if (valueManager.instance != null) valueManager.instance.saveAllMinMaxValues();
+        if (CardStack.instance != null)
+        {
+            CardStack.instance.resetCardStack();
+            CardStack.instance.clearFollowUpStack();
+        }
         saveGameState();
         string scene = SceneManager.activeSceneName;
         OnGameOver.Invoke();
