@@ -108,6 +108,14 @@ public class valueManager : Component
         vs.setPreviewValues(valueChange, randomIndependant);
     }
 
+    /// <summary>The previews of a card's answer, in order; a second entry for a type replaces the first.</summary>
+    public void setPreviews(List<EventScript.resultModifierPreview> list)
+    {
+        foreach (var p in list)
+            if (p?.resultModification != null)
+                setPreview(p.resultModification.modifier, p.resultModification.valueAdd, p.modificationIsRandomIndependant);
+    }
+
     public void clearAllPreviews()
     {
         foreach (var vs in values) vs.clearPreviewValues();

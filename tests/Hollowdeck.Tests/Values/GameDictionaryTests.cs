@@ -91,4 +91,68 @@ public sealed class GameDictionaryTests
         cond.gamedictionary_comparer = "Open";
         Assert.False(scene.manager.getConditionMet(cond, false));
     }
+
+    private sealed class Upper : ITranslationService
+    {
+        public string? Translate(string term, bool fixRightToLeft) => term.StartsWith("term.") ? term.ToUpperInvariant() : null;
+    }
+
+    [Fact]
+    public void The_setter_stores_a_translated_or_authored_value()
+    {
+        using var scene = new ValueScene();
+        var previous = Localisation.service;
+        Localisation.service = new Upper();
+        try
+        {
+            var setter = scene.host.CreateObject("Set").AddComponent<SetGameDictionary>();
+            setter.key = "title";
+            setter.value = "term.knight";
+            setter.Set();
+            Assert.Equal("TERM.KNIGHT", GameDictionary.GetValue("title"));
+
+            setter.isTranslation = false;
+            setter.Set();
+            Assert.Equal("term.knight", GameDictionary.GetValue("title"));
+        }
+        finally { Localisation.service = previous; }
+    }
+
+    private static void FireCardDestroy(CardStack stack)
+    {
+        var field = typeof(CardStack).GetField("OnCardDestroy", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        ((Action?)field.GetValue(stack))?.Invoke();
+    }
+
+    [Theory]
+    [InlineData("Ada", false, "Ada")]
+    [InlineData("", false, "kept")]
+    [InlineData("", true, "")]
+    public void A_typed_name_is_stored_when_the_card_leaves(string typed, bool allowEmpty, string expected)
+    {
+        using var scene = new ValueScene();
+        GameDictionary.SetEntry("hero", "kept");
+        var stackObject = scene.host.CreateObject("CardStack");
+        stackObject.SetActive(false);
+        var stack = stackObject.AddComponent<CardStack>();
+        CardStack.instance = stack;
+        var o = scene.host.CreateObject("NameInput");
+        var input = o.AddComponent<InputField>();
+        var field = o.AddComponent<GameDictionary_InputField>();
+        field.DictionaryKey = "hero";
+        field.allowEmptyString = allowEmpty;
+        scene.Frame();
+
+        input.text = typed;
+        FireCardDestroy(stack);
+        Assert.Equal(expected, GameDictionary.GetValue("hero"));
+
+        // Heard once: the next card's departure stores nothing more.
+        input.text = "Bo";
+        FireCardDestroy(stack);
+        Assert.Equal(expected, GameDictionary.GetValue("hero"));
+        Assert.True(field.SaveEntry());
+        Assert.Equal("Bo", GameDictionary.GetValue("hero"));
+        CardStack.instance = null;
+    }
 }

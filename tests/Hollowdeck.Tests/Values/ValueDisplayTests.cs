@@ -390,4 +390,68 @@ public sealed class ValueDisplayTests
         p.SetSpriteIndex(0);
         Assert.Equal("Tessel warning (PersistentImages): The list of sprites at 'Portrait' has no elements to select from.", scene.Lines(LogLevel.Warning).Last());
     }
+
+    [Fact]
+    public void Threshold_texts_pick_the_last_reached_entry_or_become_empty()
+    {
+        using var scene = new ValueScene();
+        var hp = scene.StartedStore(V.hp, 50, s => s.limits.min = -100);
+        var text = scene.host.CreateObject("Txt").AddComponent<Text>();
+        text.text = "authored";
+        var display = text.gameObject.AddComponent<valueDependentTexts>();
+        display.textTarget.textField = text;
+        display.modifier = V.hp;
+        display.valueDependingTexts = new[] { 0f, 30f, 70f }.Select(m => new ValueScript.valueToText { minValue = m, text = "at " + m }).ToArray();
+        scene.Frame(2);
+        Assert.Equal("at 30", text.text);
+
+        hp.setValue(-5);
+        scene.Frame(70);
+        Assert.Equal("", text.text);
+    }
+
+    [Fact]
+    public void Conditional_images_choose_their_set_by_the_conditions()
+    {
+        using var scene = new ValueScene();
+        var hp = scene.StartedStore(V.hp, 50);
+        var luck = scene.StartedStore(V.luck, 1);
+        var lucky = new[] { new EventScript.condition { value = V.luck, valueMin = 1, valueMax = 100 } };
+        ValueScript.valueToIcon[] Set(string prefix) =>
+            new[] { 0f, 30f }.Select(m => new ValueScript.valueToIcon { minValue = m, icon = S(prefix + m) }).ToArray();
+
+        valueDependentConditionalImages Make(valueDependentEvent.E_EventExecutionType mode)
+        {
+            var o = scene.host.CreateObject("Img");
+            o.SetActive(false);
+            var image = o.AddComponent<Image>();
+            var c = o.AddComponent<valueDependentConditionalImages>();
+            c.actualizationType = mode;
+            c.conditionsToTest = lucky;
+            c.targetImage = image;
+            c.modifier = V.hp;
+            c.TrueSpriteSet = Set("true");
+            c.FalseSpriteSet = Set("false");
+            o.SetActive(true);
+            return c;
+        }
+
+        var auto = Make(valueDependentEvent.E_EventExecutionType.automatic);
+        var manual = Make(valueDependentEvent.E_EventExecutionType.manual);
+        scene.Frame(2);
+        Assert.Equal("true30", auto.targetImage!.overrideSprite!.name);
+        Assert.Null(manual.targetImage!.overrideSprite);
+
+        luck.setValue(0);
+        hp.setValue(10);
+        scene.Frame();
+        Assert.Equal("false0", auto.targetImage.overrideSprite!.name);
+        Assert.Null(manual.targetImage.overrideSprite);
+        manual.ExecuteConditionCheck();
+        Assert.Equal("false0", manual.targetImage.overrideSprite!.name);
+
+        manual.conditionsToTest = Array.Empty<EventScript.condition>();
+        manual.ExecuteConditionCheck();
+        Assert.Equal("true0", manual.targetImage.overrideSprite!.name);
+    }
 }

@@ -92,6 +92,22 @@ public sealed class ValueManagerTests
         Assert.False(c.nextValueChange.valueWasSetForChange);
     }
 
+    [Fact]
+    public void A_preview_list_sets_each_entry_in_order()
+    {
+        using var scene = new ValueScene();
+        var hp = scene.StartedStore(V.hp, 10);
+        var mp = scene.StartedStore(V.mp, 10);
+        scene.manager.setPreviews(new List<C.resultModifierPreview>
+        {
+            new() { resultModification = new C.resultModifier { modifier = V.hp, valueAdd = 5 } },
+            new() { resultModification = new C.resultModifier { modifier = V.mp, valueAdd = 2 }, modificationIsRandomIndependant = false },
+            new() { resultModification = new C.resultModifier { modifier = V.hp, valueAdd = -3 } },
+        });
+        Assert.Equal((-3f, false), (hp.nextValueChange.valueChange, hp.nextValueChange.randomIndependant));
+        Assert.Equal((2f, false), (mp.nextValueChange.valueChange, mp.nextValueChange.randomIndependant));
+    }
+
     public static TheoryData<string, float, float, C.condition, bool> Conditions => new()
     {
         // name, hp, mp, condition (left operand hp), expected

@@ -97,4 +97,37 @@ public sealed class ValueMathTests
         Assert.Equal(8, hp.value);
         Assert.Equal(new[] { "OnDecrease", "OnChange", "OnIncrease", "OnChange" }, journal);
     }
+
+    [Fact]
+    public void Change_lists_run_every_kind_and_the_old_forms_warn()
+    {
+        using var scene = new ValueScene(seed: 3);
+        var hp = scene.StartedStore(V.hp, 10);
+        var mp = scene.StartedStore(V.mp, 10);
+        var o = scene.host.CreateObject("Shrine");
+        var change = o.AddComponent<changeValue>();
+        change.valuesToChange = new[]
+        {
+            new EventScript.resultModifier { modifier = V.hp, valueAdd = 5 },
+            new EventScript.resultModifier { modificationType = EventScript.E_ModificationType.set, modifier = V.mp, valueSet = 40 },
+            new EventScript.resultModifier { modificationType = EventScript.E_ModificationType.addRandInt, modifier = V.mp, rndRangeAdd = new EventScript.C_RndRange { min = 2, max = 2 } },
+        };
+        change.ChangeValues();
+        Assert.Equal((15f, 42f), (hp.value, mp.value));
+        Assert.Empty(scene.Lines(LogLevel.Warning));
+
+        var old = o.AddComponent<addValue>();
+        old.valuesToChange = new[] { new EventScript.resultModifier { modifier = V.hp, valueAdd = -1 } };
+        old.addValues();
+        var setter = o.AddComponent<setValue>();
+        setter.valuesToChange = new[] { new EventScript.C_ReducedResultModifier { modifier = V.mp, valueAdd = 7 } };
+        setter.setValues();
+
+        Assert.Equal((14f, 7f), (hp.value, mp.value));
+        Assert.Equal(new[]
+        {
+            "(Shrine):'addValues()' is obsolete. Please use 'ChangeValues()' of the script 'changeValue' instead. 'addValues()' will be removed in future releases.",
+            "(Shrine):'setValues()' is obsolete. Please use 'ChangeValues()' of the script 'changeValue' instead. 'setValues()' will be removed in future releases.",
+        }, scene.Lines(LogLevel.Warning));
+    }
 }
