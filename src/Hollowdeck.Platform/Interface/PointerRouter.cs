@@ -24,8 +24,11 @@ public sealed class PointerRouter : IInputSource
     private bool pressTaken;
     private InputField? focused;
 
-    /// <summary>The router of the running host, if one is installed.</summary>
-    public static PointerRouter? current { get; private set; }
+    private static PointerRouter? installed;
+
+    /// <summary>The router of the running host, if one is installed and still feeds the game.</summary>
+    public static PointerRouter? current =>
+        installed != null && installed.host == Host.Current && Input.source == installed ? installed : null;
 
     /// <summary>The window's own input, unfiltered.</summary>
     public IInputSource raw { get; }
@@ -43,7 +46,7 @@ public sealed class PointerRouter : IInputSource
         var router = new PointerRouter(host, Input.source);
         Input.source = router;
         host.FrameStarted += router.ProcessFrame;
-        current = router;
+        installed = router;
         return router;
     }
 
@@ -52,7 +55,7 @@ public sealed class PointerRouter : IInputSource
     {
         host.FrameStarted -= ProcessFrame;
         if (Input.source == this) Input.source = raw;
-        if (current == this) current = null;
+        if (installed == this) installed = null;
     }
 
     // ---- what the game sees ----

@@ -89,7 +89,7 @@ public static class UiLayout
             if (group.vertical) size.Y = fitted; else size.X = fitted;
         }
 
-        pivotAt += rt.anchoredPositionExtra();
+        pivotAt += rt.ExtraOffset();
         var rect = new Rect(-rt.pivot.X * size.X, -rt.pivot.Y * size.Y, size.X, size.Y);
         var scale = obj.localScale;
         var local = Matrix3x2.CreateScale(scale.X, scale.Y)
@@ -100,7 +100,7 @@ public static class UiLayout
         LayoutChildren(obj, rect, matrix, canvas);
     }
 
-    private static Vector2 anchoredPositionExtra(this RectTransform rt) =>
+    private static Vector2 ExtraOffset(this RectTransform rt) =>
         rt.animatedOffset + new Vector2(rt.gameObject.localPosition.X, rt.gameObject.localPosition.Y);
 
     /// <summary>Size and pivot position in the parent's space from the anchors, offsets and any aspect fitter.</summary>
@@ -160,6 +160,22 @@ internal static class LayoutGroups
             var own = (inner.PointAt(rt.anchorMax) - inner.PointAt(rt.anchorMin)) + rt.sizeDelta;
             float w = le is { enabled: true, preferredWidth: >= 0 } ? le.preferredWidth : own.X;
             float h = le is { enabled: true, preferredHeight: >= 0 } ? le.preferredHeight : own.Y;
+            // A text whose size the group controls asks for what it needs: its wrapped height in a
+            // column, its one-line width in a row.
+            if (child.GetComponent<Text>() is { enabled: true } text)
+            {
+                if (g.vertical && g.childControlHeight && le is not { enabled: true, preferredHeight: >= 0 })
+                {
+                    float width = g.childControlWidth && g.childForceExpandWidth ? inner.width : w;
+                    h = TextLayout.Layout(text, new Rect(0, 0, Math.Max(width, 0), float.MaxValue / 4)).height;
+                }
+                else if (!g.vertical && g.childControlWidth && le is not { enabled: true, preferredWidth: >= 0 })
+                {
+                    var oneLine = TextLayout.Layout(text.text ?? "", text.activeFont, text.fontSize, text.fontStyle, text.color, text.alignment,
+                        false, text.lineSpacing, text.supportRichText, false, text.minSize, text.maxSize, new Rect(0, 0, float.MaxValue / 4, h));
+                    w = oneLine.width;
+                }
+            }
             if (le is { enabled: true })
             {
                 if (le.minWidth >= 0) w = Math.Max(w, le.minWidth);

@@ -186,3 +186,35 @@ internal static class LayoutTestExtensions
 {
     public static Rect transformChild(this GameObject parent, int index) => parent.GetChild(index).GetComponent<RectTransform>()!.worldRect;
 }
+
+public class LayoutGroupTextTests
+{
+    [Fact]
+    public void A_column_that_controls_heights_gives_texts_their_wrapped_height()
+    {
+        using var rig = new UiRig();
+        var canvas = rig.Canvas();
+        var list = rig.Rect(canvas, "Log", new System.Numerics.Vector2(300, 100));
+        var g = list.AddComponent<VerticalLayoutGroup>();
+        g.childControlHeight = g.childControlWidth = g.childForceExpandWidth = true;
+        g.fitToContents = true;
+        var font = Fonts.Regular;
+        Text Line(string s)
+        {
+            var t = rig.Rect(list, "Line", new System.Numerics.Vector2(10, 10)).AddComponent<Text>();
+            t.font = font;
+            t.fontSize = 30;
+            t.text = s;
+            return t;
+        }
+        var one = Line("short");
+        var three = Line("a much longer entry of the log that needs three lines here");
+        rig.Layout();
+        float lh = font.Face(FontStyle.Normal).LineHeight(30);
+        var expectedLines = TextLayout.Layout(three, new Rect(0, 0, 300, 9999)).lines.Count;
+        Assert.True(expectedLines >= 2);
+        Assert.Equal(lh, one.rectTransform!.worldRect.height, 0.01f);
+        Assert.Equal(lh * expectedLines, three.rectTransform!.worldRect.height, 0.01f);
+        Assert.Equal(lh * (1 + expectedLines), list.GetComponent<RectTransform>()!.worldRect.height, 0.01f);
+    }
+}
