@@ -1,0 +1,110 @@
+using Hollowdeck.Game;
+using Hollowdeck.Platform;
+using Hollowdeck.Tests.Values;
+using V = Hollowdeck.Game.valueDefinitions.values;
+
+namespace Hollowdeck.Tests.Cards;
+
+/// <summary>
+/// The fixture deck of fixtures/cards on the headless host. Each rig loads its own library, so
+/// a test may change templates; the save store can outlive a host to restart from it.
+/// </summary>
+public sealed class CardRig : IDisposable
+{
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "fixtures", "cards");
+
+    public readonly ContentLibrary library;
+    public readonly List<(LogLevel level, string text)> log = new();
+    private readonly Func<IPrefsBackend> openPrefs;
+    private readonly int seed;
+    public Platform.Host host = null!;
+    /// <summary>Names of the spawned templates in order, across restarts.</summary>
+    public readonly List<string> spawns = new();
+
+    public CardRig(Func<IPrefsBackend>? prefs = null, int seed = 1, Action<ContentLibrary>? edit = null)
+    {
+        BindingRegistry.Register(typeof(CardStack).Assembly);
+        library = ContentLibrary.Load(Folder);
+        if (library.faults.Count > 0) throw new InvalidOperationException(string.Join("\n", library.faults));
+        edit?.Invoke(library);
+        var memory = new MemoryPrefsBackend();
+        openPrefs = prefs ?? (() => memory);
+        this.seed = seed;
+        Log.LineWritten += Capture;
+    }
+
+    private void Capture(LogLevel level, string text) => log.Add((level, text));
+
+    public IEnumerable<string> Lines(LogLevel level) => log.Where(l => l.level == level).Select(l => l.text);
+
+    public static void ResetStatics()
+    {
+        ValueScene.ResetStatics();
+        CardAchievement.ResetStatics();
+        CardStack.instance = null;
+        GameStateManager.instance = null;
+        CardExchange.Instance = null;
+        DefaultCards.Instance = null;
+        Swipe.enable = false;
+    }
+
+    /// <summary>Starts the scene on a fresh host (the store as it was left) and runs until a card is on screen.</summary>
+    public CardRig Start(int? seedOverride = null)
+    {
+        ResetStatics();
+        host = new Platform.Host(new HostOptions { scenes = library, prefs = openPrefs(), seed = seedOverride ?? seed });
+        host.StartScene("Deck");
+        host.Step(1f / 60);
+        stack.onCardSpawn.AddListener(() => spawns.Add(stack.currentCard!.name));
+        for (int i = 0; i < 30 && !cardShown; i++) host.Step(1f / 60);
+        return this;
+    }
+
+    public CardStack stack => CardStack.instance!;
+    public Swipe swipe => host.FindObjectOfType<Swipe>()!;
+    public valueManager values => valueManager.instance!;
+    public float Value(V v) => values.getFirstFittingValue(v)!.value;
+    public string shownCard => stack.spawnedCard!.GetComponent<EventScript>() != null ? stack.currentCard?.name ?? "" : "";
+    public GameObject Template(string name) => library.Template("cards/" + name)!;
+    public EventScript Definition(string name) => Template(name).GetComponent<EventScript>()!;
+
+    /// <summary>A card from the stack, not the preset start card, is on screen and at rest.</summary>
+    private bool cardShown => stack.spawnedCard != null && stack.currentCard != null && stack.moveBackEnabled;
+
+    public void Frame(int count = 1)
+    {
+        for (int i = 0; i < count; i++) host.Step(1f / 60);
+    }
+
+    /// <summary>Answers through the swipe's events and runs until the next card has spawned.</summary>
+    public void Answer(string direction)
+    {
+        int before = spawns.Count;
+        var u = swipe.usualSwipes;
+        switch (direction)
+        {
+            case "left": u.swipeLeft.Invoke(); break;
+            case "right": u.swipeRight.Invoke(); break;
+            case "up": u.swipeUp.Invoke(); break;
+            case "down": u.swipeDown.Invoke(); break;
+            case "add0": stack.additionalChoices(0); break;
+            case "add1": stack.additionalChoices(1); break;
+            default: throw new ArgumentException(direction);
+        }
+        for (int i = 0; i < 60 && spawns.Count == before; i++) host.Step(1f / 60);
+        if (spawns.Count == before) throw new InvalidOperationException("no card came after answering " + direction);
+        Frame();
+    }
+
+    public string Saved(string key) => PrefsStore.GetString(key);
+
+    /// <summary>Quits as the window does: the frame's writes are committed.</summary>
+    public void Quit() => host.Dispose();
+
+    public void Dispose()
+    {
+        Log.LineWritten -= Capture;
+        if (host is { disposed: false }) host.Dispose();
+        ResetStatics();
+    }
+}
