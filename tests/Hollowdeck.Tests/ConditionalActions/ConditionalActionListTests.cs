@@ -137,6 +137,40 @@ public sealed class ConditionalActionListTests
     }
 
     [Fact]
+    public void An_on_card_destroy_list_runs_when_the_card_leaves_and_stops_with_its_object()
+    {
+        using var s = Act.Scene(hp: 20);
+        var stack = s.host.CreateObject("CardStack").AddComponent<CardStack>();
+        GameObject card()
+        {
+            var c = s.host.CreateObject("Card");
+            c.AddComponent<Animator>();
+            stack.spawnedCard = c;
+            return c;
+        }
+        var fired = new List<string>();
+        var l = list(s, conditionalActionList.E_InvokeTimingTypes.onCardDestroy, conditionalActionList.E_ExectionBehaviorTypes.always,
+            element(Act.When(Act.Range(V.hp, 0, 30)), Act.Add(V.money, 1), fired, "low"));
+        var first = card();
+        s.Frame(10);
+        Assert.Empty(fired);
+
+        stack.nextCard();
+        s.Frame(120);
+        Assert.True(first == null, "the card has left");
+        Assert.Equal(new[] { "low" }, fired);
+
+        Component.Destroy(l.gameObject);
+        s.Frame();
+        var second = card();
+        s.Frame();
+        stack.nextCard();
+        s.Frame(120);
+        Assert.True(second == null, "the card has left");
+        Assert.Single(fired);
+    }
+
+    [Fact]
     public void Effects_never_touch_the_follow_up_cards()
     {
         using var s = Act.Scene();
