@@ -65,23 +65,26 @@ public sealed class DesktopRunner
             screen.width = window.width;
             screen.height = window.height;
 
+            double t0 = clock.Elapsed.TotalSeconds;
             input.Poll(screen.width, screen.height);
             view.BeforeStep(screen.width, screen.height);
             // A long stall (a dragged window, a debugger) must not become one huge step of game time.
             host.Step((float)Math.Min(lastDelta, 0.25));
             last |= app.quitRequested;
             view.AfterStep();
+            double t1 = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
             view.Draw(screen.width, screen.height);
             if (last && options.screenshot != null) DesktopWindow.SaveScreenshot(options.screenshot);
+            double t2 = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
             framesRun++;
 
             double workEnd = clock.Elapsed.TotalSeconds;
             if (!last) Pace(clock, frameStart);
             double now = clock.Elapsed.TotalSeconds;
-            if (options.stats) stats.Add((now - frameStart) * 1000, (workEnd - frameStart) * 1000);
+            if (options.stats) stats.Add((now - frameStart) * 1000, (workEnd - frameStart) * 1000, (t1 - t0) * 1000, (t2 - t1) * 1000, (workEnd - t2) * 1000);
             lastDelta = now - frameStart;
             frameStart = now;
             if (last) break;

@@ -19,7 +19,11 @@ public sealed class DesktopView : IFrameView
     public void BeforeStep(int width, int height) => dump?.Watch(host);
 
     // Streams must be refilled every frame even when no audio component ran its update.
-    public void AfterStep() => AudioSystem.backend.Update(GameTime.unscaledDeltaTime);
+    public void AfterStep()
+    {
+        AudioSystem.backend.Update(GameTime.unscaledDeltaTime);
+        dump?.Record();
+    }
 
     public void Draw(int width, int height) => renderer.Draw(host, width, height);
 }

@@ -15,6 +15,17 @@ public sealed class StateDump
 {
     private readonly ConditionalWeakTable<Button, StrongBox<int>> clicks = new();
     private readonly List<(string path, string scene)> clickLog = new();
+    private readonly List<string> keysDown = new();
+    private readonly System.Text.StringBuilder typed = new();
+    private static readonly KeyCode[] allKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
+
+    /// <summary>Notes the keys and characters the game saw this frame (through <see cref="Input"/>, after the router).</summary>
+    public void Record()
+    {
+        foreach (var k in allKeys)
+            if (Input.GetKeyDown(k)) keysDown.Add(k.ToString());
+        typed.Append(Input.inputString);
+    }
 
     /// <summary>Hooks buttons that appeared since the last call; cheap enough to run every frame.</summary>
     public void Watch(Host host)
@@ -67,6 +78,8 @@ public sealed class StateDump
             ["scene"] = host.activeSceneName,
             ["frames"] = frames,
             ["window"] = new JsonObject { ["width"] = width, ["height"] = height },
+            ["keysDown"] = new JsonArray(keysDown.Select(k => (JsonNode)JsonValue.Create(k)).ToArray()),
+            ["typed"] = typed.ToString(),
             ["clicks"] = new JsonArray(clickLog.Select(c => (JsonNode)new JsonObject { ["path"] = c.path, ["scene"] = c.scene }).ToArray()),
             ["widgets"] = widgets,
         };
@@ -74,7 +87,7 @@ public sealed class StateDump
         {
             var full = Path.GetFullPath(file);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(full, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -127,8 +127,9 @@ public sealed class UiRenderer : IDisposable
                 if (cp == ' ' || !rf.TryGlyph(0xFFFD, out glyph, out rec)) continue;
             }
             if (rec.Width <= 0 || rec.Height <= 0) continue;
-            // Upright text sits on whole pixels, which keeps small sizes crisp.
-            if (upright) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+            // Upright text keeps its baseline on a pixel row, which keeps small sizes crisp; across, the
+            // measured positions stay as they are so letter spacing matches the layout.
+            if (upright) origin = new Vector2(origin.X, MathF.Round(origin.Y));
             float x0 = (glyph.OffsetX - pad) * k, x1 = x0 + (rec.Width + 2 * pad) * k;
             float y0 = (glyph.OffsetY - rf.baselineOffset - pad) * k, y1 = y0 + (rec.Height + 2 * pad) * k;
             float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw;
