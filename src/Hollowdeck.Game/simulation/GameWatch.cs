@@ -1,0 +1,95 @@
+using Hollowdeck.Platform;
+
+namespace Hollowdeck.Game;
+
+/// <summary>
+/// Watches the running scenes of one host for the simulator: spawned cards, limit events,
+/// game over and new games. It re-attaches whenever a scene is created afresh.
+/// </summary>
+internal sealed class GameWatch : IDisposable
+{
+    private readonly Host host;
+    private readonly SpawnTally tally;
+    /// <summary>Frames ended since the current scene was created.</summary>
+    public int sceneFrames;
+    /// <summary>Frames ended since the last card spawned; the new card starts one frame after its spawn.</summary>
+    public int framesSinceSpawn = int.MaxValue / 2;
+    public bool gameOver;
+    public bool newGame;
+    /// <summary>The floor when the game ended.</summary>
+    public float floorAtGameOver;
+    /// <summary>Limits reached since the simulator last cleared the list: store type and which end.</summary>
+    public readonly List<(string value, bool max, float limit, bool endsGame)> limitHits = new();
+    public GameWatch(Host host, SpawnTally tally)
+    {
+        this.host = host;
+        this.tally = tally;
+        host.SceneLoaded += OnSceneLoaded;
+        host.FrameEnded += OnFrameEnded;
+    }
+
+    public void Dispose()
+    {
+        host.SceneLoaded -= OnSceneLoaded;
+        host.FrameEnded -= OnFrameEnded;
+    }
+
+    private void OnFrameEnded()
+    {
+        sceneFrames++;
+        if (framesSinceSpawn < int.MaxValue / 2) framesSinceSpawn++;
+    }
+
+    private void OnSceneLoaded(string name)
+    {
+        sceneFrames = 0;
+        if (CardStack.instance is { } stack) stack.onCardSpawn.AddListener(() => OnSpawn(stack));
+        if (GameStateManager.instance is { } gsm)
+        {
+            gsm.OnGameOver.AddListener(OnGameOver);
+            gsm.OnNewGame.AddListener(() => newGame = true);
+        }
+        foreach (var vs in host.FindObjectsOfType<ValueScript>(includeInactive: true))
+        {
+            var store = vs;
+            bool minEnds = EndsGame(store.events.OnMin), maxEnds = EndsGame(store.events.OnMax);
+            store.events.OnMin.AddListener(() => limitHits.Add((valueDefinitions.NameOf(store.valueType), false, store.limits.min, minEnds)));
+            store.events.OnMax.AddListener(() => limitHits.Add((valueDefinitions.NameOf(store.valueType), true, store.limits.max, maxEnds)));
+        }
+    }
+
+    /// <summary>True when the event's content bindings end the game.</summary>
+    public static bool EndsGame(mEvent ev) =>
+        ev.persistentCalls.Any(p => p.method == nameof(GameStateManager.executeGameover) && p.componentType == typeof(GameStateManager));
+
+    private void OnSpawn(CardStack stack)
+    {
+        tally.spawns++;
+        framesSinceSpawn = 0;
+        var template = stack.currentCard;
+        if (template == null) return;
+        tally.templates.Add(template);
+        if (ReferenceEquals(template, stack.fallBackCard)) tally.fallbackSpawns++;
+        var es = template.GetComponent<EventScript>();
+        // The same rules the stack saves its resume index by.
+        if (es == null || es.isSave) tally.resumableCard = template.name;
+        else if (!es.isSavePrevious) tally.resumableCard = null;
+    }
+
+    private void OnGameOver()
+    {
+        gameOver = true;
+        floorAtGameOver = valueManager.instance?.getFirstFittingValue(valueDefinitions.values.floor)?.value ?? 0;
+        tally.resumableCard = null;
+    }
+}
+
+/// <summary>What the watches of one simulation count together, across restarts of the host.</summary>
+internal sealed class SpawnTally
+{
+    public int spawns;
+    public int fallbackSpawns;
+    public readonly HashSet<GameObject> templates = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Name of the card a restart brings back, as the stack's save rules promise; null for none.</summary>
+    public string? resumableCard;
+}

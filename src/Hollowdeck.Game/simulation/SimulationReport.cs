@@ -1,0 +1,56 @@
+namespace Hollowdeck.Game;
+
+/// <summary>The figures of one game.</summary>
+public sealed class RunReport
+{
+    public int run;
+    public int answers;
+    public int floor;
+    /// <summary>What ended the game, as a sentence fragment ("hp reached its minimum (0)", "the answer cap").</summary>
+    public string endedBy = "";
+    /// <summary>The value whose limit ended the game, or null.</summary>
+    public string? limitValue;
+    public int cardsDrawn;
+    public int fallbackCards;
+    public int warnings;
+    public int errors;
+    public int restarts;
+    public double seconds;
+    public bool capped;
+    public bool failed;
+
+    public double fallbackShare => cardsDrawn == 0 ? 0 : (double)fallbackCards / cardsDrawn;
+    public double answersPerSecond => seconds <= 0 ? 0 : answers / seconds;
+}
+
+/// <summary>A logged line and how often it came.</summary>
+public sealed record LoggedLine(string text, int count);
+
+/// <summary>Everything one simulation found.</summary>
+public sealed class SimulationReport
+{
+    public SimulationOptions options = new();
+    public readonly List<RunReport> runs = new();
+    /// <summary>Card templates of the scene's stack (as "group/card") that never spawned.</summary>
+    public readonly List<string> neverSpawned = new();
+    /// <summary>Engine faults: stuck runs, resumes that differ, a scene that does not start.</summary>
+    public readonly List<string> faults = new();
+    public readonly List<LoggedLine> warningLines = new();
+    public readonly List<LoggedLine> errorLines = new();
+    public double seconds;
+
+    public int answers => runs.Sum(r => r.answers);
+    public int cardsDrawn => runs.Sum(r => r.cardsDrawn);
+    public int fallbackCards => runs.Sum(r => r.fallbackCards);
+    public int warnings => warningLines.Sum(l => l.count);
+    public int errors => errorLines.Sum(l => l.count);
+    public int restarts => runs.Sum(r => r.restarts);
+    public double fallbackShare => cardsDrawn == 0 ? 0 : (double)fallbackCards / cardsDrawn;
+    public double answersPerSecond => seconds <= 0 ? 0 : answers / seconds;
+    /// <summary>How many runs each ending had, most common first.</summary>
+    public IEnumerable<(string ending, int count)> endings =>
+        runs.GroupBy(r => r.limitValue != null ? r.limitValue + " limit" : r.endedBy)
+            .Select(g => (g.Key, g.Count())).OrderByDescending(e => e.Item2).ThenBy(e => e.Key, StringComparer.Ordinal);
+    /// <summary>A clean simulation: no fault and no error line.</summary>
+    public bool ok => faults.Count == 0 && errors == 0;
+}

@@ -1,0 +1,78 @@
+using Hollowdeck.Platform;
+
+namespace Hollowdeck.Game;
+
+public sealed partial class Simulator
+{
+    /// <summary>A host on the save of the data folder with the scene started; false (and a fault) when it cannot run.</summary>
+    private bool StartHost()
+    {
+        // A new host stands for a new program: nothing of the last one's class-wide state survives.
+        ProcessStatics.Reset();
+        IPrefsBackend prefs;
+        try
+        {
+            prefs = options.openPrefs(options.dataDir);
+        }
+        catch (Exception e)
+        {
+            Fault($"cannot open the save in {options.dataDir}: {e.Message}");
+            return false;
+        }
+        // Each restart draws from its own stretch of the seed, so a restarted run still repeats.
+        int seed = unchecked(options.seed + 7919 * hostsStarted++);
+        host = new Host(new HostOptions { prefs = prefs, scenes = scenes, seed = seed, application = new HeadlessApplication(options.dataDir) });
+        watch = new GameWatch(host, tally);
+        if (!scenes.HasScene(options.scene))
+        {
+            Fault($"there is no scene '{options.scene}'");
+            return false;
+        }
+        try
+        {
+            host.StartScene(options.scene);
+        }
+        catch (ContentException e)
+        {
+            Fault($"the scene '{options.scene}' does not start: {e.Message}");
+            return false;
+        }
+        string? missing =
+            CardStack.instance == null ? nameof(CardStack)
+            : GameStateManager.instance == null ? nameof(GameStateManager)
+            : CardStack.instance.swipe == null ? "Swipe linked to its CardStack"
+            : null;
+        if (missing != null)
+        {
+            Fault($"the scene '{options.scene}' has no {missing}, so it cannot be played");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Stops as the window does when it closes: what the last frame wrote is committed.</summary>
+    private void StopHost()
+    {
+        watch?.Dispose();
+        watch = null;
+        host?.Dispose();
+        host = null;
+    }
+
+    /// <summary>Stops the host, starts a new one on the same save and checks that the game came back as it was.</summary>
+    private bool Restart()
+    {
+        string? expected = tally.resumableCard;
+        var before = ResumeState.Take(expected);
+        StopHost();
+        options.betweenRestarts?.Invoke(options.dataDir);
+        run!.restarts++;
+        if (!StartHost()) return false;
+        if (!WaitForCard("the resumed card")) return false;
+        var differences = before.Differences(ResumeState.Take(null), ResumeState.CardOnScreen());
+        tally.resumableCard = expected;
+        if (differences.Count == 0) return true;
+        Fault("the game resumed after a restart differs from the one stopped: " + string.Join("; ", differences));
+        return true;
+    }
+}
