@@ -129,6 +129,7 @@ public sealed partial class Simulator
         }
         finally
         {
+            if (r.endedBy.Length == 0) r.endedBy = "an engine fault";
             r.cardsDrawn = tally.spawns - spawnsBefore;
             r.fallbackCards = tally.fallbackSpawns - fallbacksBefore;
             r.seconds = clock.Elapsed.TotalSeconds;

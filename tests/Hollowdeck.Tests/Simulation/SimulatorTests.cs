@@ -86,8 +86,8 @@ public sealed class SimulatorTests : IDisposable
         Assert.Subset(deck.ToHashSet(), report.neverSpawned.ToHashSet());
 
         // One answer shows two cards, so at least nine of the eleven never came.
-        var short_ = Simulate(games: 1, maxAnswers: 1, policy: policy);
-        Assert.InRange(short_.neverSpawned.Count, deck.Length - 2, deck.Length - 1);
+        var oneAnswer = Simulate(games: 1, maxAnswers: 1, policy: policy);
+        Assert.InRange(oneAnswer.neverSpawned.Count, deck.Length - 2, deck.Length - 1);
     }
 
     [Fact]
