@@ -190,6 +190,12 @@ public sealed partial class Simulator
         var w = watch!;
         for (int frame = 0; frame < options.patienceFrames; frame++)
         {
+            // A game state set to game over ends the game even when nothing announced it.
+            if (!w.gameOver && GameStateManager.instance?.gamestate == GameStateManager.Gamestate.gameOver)
+            {
+                w.gameOver = true;
+                w.floorAtGameOver = Floor();
+            }
             if (w.gameOver || w.newGame) return true;
             if (tally.spawns > spawnsBefore && Ready()) return true;
             host!.Step(options.frameSeconds);
