@@ -27,6 +27,8 @@ public class GameStateManager : Component
     public mEvent OnGameOver = new();
     public mEvent OnFirstSwipe = new();
 
+    private bool gameOverRunning;
+
     protected override void Awake()
     {
         instance = this;
@@ -63,8 +65,10 @@ public class GameStateManager : Component
                 StartGame();
                 break;
             default:
-                // A damaged save must not leave the player without a game: nothing could ever end or start one.
-                Log.Warning($"unknown saved game state {(int)gamestate}; starting a new game");
+                // A damaged save must not leave the player without a game: with no card drawn,
+                // nothing could ever end or start one.
+                Log.Error($"the saved game state {(int)gamestate} under \"{gameStateKey}\" is none the game knows "
+                    + "(0 idle, 1 game active, 2 game over); starting a new game");
                 gamestate = Gamestate.idle;
                 StartGame();
                 break;
@@ -95,6 +99,14 @@ public class GameStateManager : Component
     /// <summary>Ends the game and loads the scene afresh; the new scene starts a new game.</summary>
     public void executeGameover()
     {
+        // A death card's answer often also empties hp, whose limit event ends the game too: one
+        // game must end once, not count and report twice before the reload.
+        if (gameOverRunning)
+        {
+            Log.Info("the game is already over; the scene is being loaded again");
+            return;
+        }
+        gameOverRunning = true;
         gamestate = Gamestate.gameOver;
         if (valueManager.instance != null) valueManager.instance.saveAllMinMaxValues();
         if (CardStack.instance != null)
