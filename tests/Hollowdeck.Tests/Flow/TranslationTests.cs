@@ -98,6 +98,12 @@ public sealed class TranslationTests : IDisposable
         var errors = rig.Lines(LogLevel.Error).ToList();
         Assert.Contains("locale/de.po:4: a string without its closing quote", errors);
         Assert.Contains(errors, e => e.StartsWith("locale/de.po has 1 fault(s) and is not used"));
+
+        // Lint finds it before any player does.
+        content.Write("locale/fr.po", "msgid \"Gold\"\nmsgstr \"Or\"\n");
+        var lint = new StringWriter();
+        Assert.Equal(2, LintCommand.Run(content.root, lint));
+        Assert.Equal("locale/de.po:4: a string without its closing quote\n", lint.ToString().ReplaceLineEndings("\n"));
     }
 
     private string TermFile => Path.Combine(rig.dataFolder, "Tessel", "TermList.txt");

@@ -97,6 +97,23 @@ public sealed class LogoWindowTests : IDisposable
         Assert.Equal(1, (int)JsonNode.Parse(json)!["plain"]!["GameState"]!);
     }
 
+    [Theory]
+    [InlineData("120:a.png", 120, null, "a.png")]
+    [InlineData("2.5s:shots/logo.png", null, 2.5, "shots/logo.png")]
+    [InlineData("0s:c:/x.png", null, 0.0, "c:/x.png")]
+    [InlineData("0:a.png", null, null, null)]
+    [InlineData("-3:a.png", null, null, null)]
+    [InlineData("2,5s:a.png", null, null, null)]
+    [InlineData("soon:a.png", null, null, null)]
+    [InlineData("120:", null, null, null)]
+    [InlineData("a.png", null, null, null)]
+    public void A_timed_screenshot_is_a_frame_or_seconds_then_a_file(string text, int? frame, double? seconds, string? file)
+    {
+        bool ok = Hollowdeck.Commands.PlayCommand.TryParseTimedShot(text, out var shot);
+        Assert.Equal(file != null, ok);
+        if (ok) Assert.Equal(new Hollowdeck.Desktop.TimedScreenshot(frame, seconds, file!), shot);
+    }
+
     private sealed class Picture(string file) : IDisposable
     {
         private readonly Image img = Raylib.LoadImage(file);
