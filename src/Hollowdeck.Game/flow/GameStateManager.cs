@@ -26,6 +26,8 @@ public class GameStateManager : Component
     public mEvent OnNewGame = new();
     public mEvent OnGameOver = new();
     public mEvent OnFirstSwipe = new();
+    /// <summary>Counts the games played: one more at each game over.</summary>
+    public scoreCounter? gamesPlayedCounter;
 
     private bool gameOverRunning;
 
@@ -80,6 +82,13 @@ public class GameStateManager : Component
         swipeCounter = 0;
         if (gamestate != Gamestate.idle) return;
         OnNewGame.Invoke();
+        // A new realm comes with new names and an empty log; a scene without names keeps its log too.
+        if (CountryNameGenerator.instance != null)
+        {
+            CountryNameGenerator.instance.actualizeTexts(true);
+            GenderGenerator.instance?.actualizeUI();
+            GameLogger.instance?.clearGameLog();
+        }
         gamestate = Gamestate.gameActive;
         saveGameState();
     }
@@ -108,7 +117,9 @@ public class GameStateManager : Component
         }
         gameOverRunning = true;
         gamestate = Gamestate.gameOver;
+        gamesPlayedCounter?.increase(1);
         if (valueManager.instance != null) valueManager.instance.saveAllMinMaxValues();
+        HighScoreNameLinkerGroup.instance?.generateLinks();
         if (CardStack.instance != null)
         {
             CardStack.instance.resetCardStack();
