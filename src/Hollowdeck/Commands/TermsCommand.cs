@@ -87,13 +87,9 @@ public static class TermsCommand
             }
             for (int i = 0; i < framesBeforeExport; i++) host.Step(1f / 60);
 
-            foreach (var p in problems) errors.WriteLine(p);
             var written = registry.exportTermList();
-            if (written == null)
-            {
-                errors.WriteLine("hollowdeck terms export: " + registry.saveState);
-                return 1;
-            }
+            foreach (var p in problems) errors.WriteLine(p);
+            if (written == null) return 1;
             output.WriteLine(registry.saveState);
             output.WriteLine("term list: " + written);
 

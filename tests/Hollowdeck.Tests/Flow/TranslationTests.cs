@@ -182,5 +182,12 @@ public sealed class TranslationTests : IDisposable
         Assert.Equal(2, TermsCommand.Export(broken.root, rig.dataFolder, null, "MainScene", new StringWriter(), errors));
         Assert.Matches(@"scenes/MainScene\.yaml:\d+:\d+: ", errors.ToString());
         Assert.False(File.Exists(TermFile));
+
+        var notAFolder = Path.Combine(rig.dataFolder, "file");
+        Directory.CreateDirectory(rig.dataFolder);
+        File.WriteAllText(notAFolder, "");
+        errors = new StringWriter();
+        Assert.Equal(1, TermsCommand.Export(FlowRig.Folder, notAFolder, null, "Main", new StringWriter(), errors));
+        Assert.Contains("error: cannot write the term list to " + Path.Combine(notAFolder, "Tessel", "TermList.txt"), errors.ToString());
     }
 }
