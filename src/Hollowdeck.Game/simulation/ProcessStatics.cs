@@ -24,5 +24,9 @@ internal static class ProcessStatics
         Swipe.enable = false;
         TranslationManager.instance = null;
         Inventory.instance = null;
+        GameLogger.instance = null;
+        HighScoreNameLinkerGroup.instance = null;
+        CountryNameGenerator.instance = null;
+        GenderGenerator.instance = null;
     }
 }

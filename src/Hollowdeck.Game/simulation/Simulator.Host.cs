@@ -50,12 +50,14 @@ public sealed partial class Simulator
         return true;
     }
 
-    /// <summary>Stops as the window does when it closes: what the last frame wrote is committed.</summary>
+    /// <summary>Stops as the window does when it closes: the scene ends, so what components save when destroyed is saved, and all is committed.</summary>
     private void StopHost()
     {
         watch?.Dispose();
         watch = null;
-        host?.Dispose();
+        if (host == null) return;
+        foreach (var root in host.Roots.ToArray()) host.DestroyImmediate(root);
+        host.Dispose();
         host = null;
     }
 
