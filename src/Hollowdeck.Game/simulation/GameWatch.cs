@@ -18,8 +18,9 @@ internal sealed class GameWatch : IDisposable
     public bool newGame;
     /// <summary>The floor when the game ended.</summary>
     public float floorAtGameOver;
-    /// <summary>Limits reached since the simulator last cleared the list: store type and which end.</summary>
-    public readonly List<(string value, bool max, float limit, bool endsGame)> limitHits = new();
+    /// <summary>Limits reached in this game, in order: store type, which end, and whether the content ends the game there.</summary>
+    public readonly List<(string value, bool max, float limit, bool endsGame, bool bound)> limitHits = new();
+
     public GameWatch(Host host, SpawnTally tally)
     {
         this.host = host;
@@ -52,15 +53,18 @@ internal sealed class GameWatch : IDisposable
         foreach (var vs in host.FindObjectsOfType<ValueScript>(includeInactive: true))
         {
             var store = vs;
-            bool minEnds = EndsGame(store.events.OnMin), maxEnds = EndsGame(store.events.OnMax);
-            store.events.OnMin.AddListener(() => limitHits.Add((valueDefinitions.NameOf(store.valueType), false, store.limits.min, minEnds)));
-            store.events.OnMax.AddListener(() => limitHits.Add((valueDefinitions.NameOf(store.valueType), true, store.limits.max, maxEnds)));
+            store.events.OnMin.AddListener(() => limitHits.Add((valueDefinitions.NameOf(store.valueType), false, store.limits.min,
+                EndsGame(store.events.OnMin), store.events.OnMin.GetPersistentEventCount() > 0)));
+            store.events.OnMax.AddListener(() => limitHits.Add((valueDefinitions.NameOf(store.valueType), true, store.limits.max,
+                EndsGame(store.events.OnMax), store.events.OnMax.GetPersistentEventCount() > 0)));
         }
     }
 
+    // The entry points that end a game: at once, or through the death card of the run's end.
+    private static readonly string[] gameEnders = { nameof(GameStateManager.executeGameover), nameof(GameStateManager.SetGameOverState), "endRun" };
+
     /// <summary>True when the event's content bindings end the game.</summary>
-    public static bool EndsGame(mEvent ev) =>
-        ev.persistentCalls.Any(p => p.method == nameof(GameStateManager.executeGameover) && p.componentType == typeof(GameStateManager));
+    public static bool EndsGame(mEvent ev) => ev.persistentCalls.Any(p => gameEnders.Contains(p.method));
 
     private void OnSpawn(CardStack stack)
     {

@@ -49,7 +49,7 @@ public sealed class SimulationReport
     public double answersPerSecond => seconds <= 0 ? 0 : answers / seconds;
     /// <summary>How many runs each ending had, most common first.</summary>
     public IEnumerable<(string ending, int count)> endings =>
-        runs.GroupBy(r => r.limitValue != null ? r.limitValue + " limit" : r.endedBy)
+        runs.GroupBy(r => r.endedBy)
             .Select(g => (g.Key, g.Count())).OrderByDescending(e => e.Item2).ThenBy(e => e.Key, StringComparer.Ordinal);
     /// <summary>A clean simulation: no fault and no error line.</summary>
     public bool ok => faults.Count == 0 && errors == 0;

@@ -66,10 +66,12 @@ public sealed partial class Simulator
     {
         string? expected = tally.resumableCard;
         var before = ResumeState.Take(expected);
+        var hits = watch!.limitHits.ToList();
         StopHost();
         options.betweenRestarts?.Invoke(options.dataDir);
         run!.restarts++;
         if (!StartHost()) return false;
+        watch!.limitHits.AddRange(hits);
         if (!WaitForCard("the resumed card")) return false;
         var differences = before.Differences(ResumeState.Take(null), ResumeState.CardOnScreen());
         tally.resumableCard = expected;

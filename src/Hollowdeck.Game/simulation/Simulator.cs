@@ -80,13 +80,12 @@ public sealed partial class Simulator
         int spawnsBefore = tally.spawns, fallbacksBefore = tally.fallbackSpawns;
         try
         {
+            if (!WaitForCard("the first card of the game")) return false;
+            // The new game of this run has begun: what the last one's end still announced belongs to that one.
             var w = watch!;
             w.gameOver = false;
             w.newGame = false;
-            if (!WaitForCard("the first card of the game")) return false;
-            // The new game of this run has begun; only a further one ends it.
-            w = watch!;
-            w.newGame = false;
+            w.limitHits.Clear();
             while (true)
             {
                 if (r.answers >= options.maxAnswers)
@@ -101,7 +100,6 @@ public sealed partial class Simulator
                 var stack = CardStack.instance!;
                 var definition = stack.spawnedCard!.GetComponent<EventScript>()!;
                 string card = ResumeState.CardOnScreen();
-                w.limitHits.Clear();
                 var answer = policy.Choose(definition, Preview);
                 int spawns = tally.spawns;
                 Give(answer);
@@ -138,11 +136,11 @@ public sealed partial class Simulator
 
     private static (string text, string? value) Ending(GameWatch w, string card, Answer answer)
     {
-        // The limit whose content binding ends the game, else any limit reached by that answer.
+        // The first limit of the game whose content binding ends it, else the first one the content reacts to.
         var hit = w.limitHits.FirstOrDefault(h => h.endsGame);
-        if (hit.value == null && w.limitHits.Count > 0) hit = w.limitHits[^1];
+        if (hit.value == null) hit = w.limitHits.FirstOrDefault(h => h.bound);
         if (hit.value != null)
-            return ($"{hit.value} reached its {(hit.max ? "maximum" : "minimum")} ({hit.limit:0.##})", hit.value);
+            return (FormattableString.Invariant($"{hit.value} reached its {(hit.max ? "maximum" : "minimum")} ({hit.limit:0.##})"), hit.value);
         return ($"the answer {answer} to '{card}'", null);
     }
 

@@ -38,12 +38,26 @@ public sealed class SimulatorTests : IDisposable
         File.WriteAllText(path, text.Replace(from, to));
     }
 
+    private const string endAtOnce = "[{ target: /Managers, component: GameStateManager, method: executeGameover }]";
+    /// <summary>As a death card does it: the game is over at once, the scene reloads a moment later.</summary>
+    private const string endAfterAWhile = "[{ target: /Managers, component: GameStateManager, method: SetGameOverState }, "
+        + "{ target: /Managers, component: DelayedEvent, method: startEventdelay }]";
+
     /// <summary>hp may not fall below 30, and reaching that ends the game.</summary>
-    private void MakeHpDeadly() => EditScene(
-        "limits: { min: 0, max: 100, randomMin: 60, randomMax: 60 }",
-        "limits: { min: 30, max: 100, randomMin: 60, randomMax: 60 }\n"
-        + "            events:\n"
-        + "              OnMin: [{ target: /Managers, component: GameStateManager, method: executeGameover }]");
+    private void MakeHpDeadly(string binding = endAtOnce)
+    {
+        EditScene(
+            "limits: { min: 0, max: 100, randomMin: 60, randomMax: 60 }",
+            "limits: { min: 30, max: 100, randomMin: 60, randomMax: 60 }\n"
+            + "            events:\n"
+            + "              OnMin: " + binding);
+        EditScene(
+            "      - type: CardExchange\n",
+            "      - type: DelayedEvent\n"
+            + "        delay: 0.5\n"
+            + "        AfterDelay: [{ target: /Managers, component: GameStateManager, method: executeGameover }]\n"
+            + "      - type: CardExchange\n");
+    }
 
     private SimulationReport Simulate(int games = 3, int seed = 1, int maxAnswers = 60, int restartEvery = 0,
         SimulationPolicy policy = SimulationPolicy.random, Action<SimulationOptions>? tweak = null)
@@ -90,10 +104,12 @@ public sealed class SimulatorTests : IDisposable
         Assert.InRange(oneAnswer.neverSpawned.Count, deck.Length - 2, deck.Length - 1);
     }
 
-    [Fact]
-    public void A_value_at_its_deadly_limit_ends_the_game_and_a_new_one_starts()
+    [Theory]
+    [InlineData(endAtOnce)]
+    [InlineData(endAfterAWhile)]
+    public void A_value_at_its_deadly_limit_ends_the_game_and_a_new_one_starts(string binding)
     {
-        MakeHpDeadly();
+        MakeHpDeadly(binding);
         var random = Simulate(games: 8, maxAnswers: 200);
         var cautious = Simulate(games: 8, maxAnswers: 200, policy: SimulationPolicy.cautious);
 
