@@ -74,17 +74,12 @@ internal sealed class GameWatch : IDisposable
         if (template == null) return;
         tally.templates.Add(template);
         if (ReferenceEquals(template, stack.fallBackCard)) tally.fallbackSpawns++;
-        var es = template.GetComponent<EventScript>();
-        // The same rules the stack saves its resume index by.
-        if (es == null || es.isSave) tally.resumableCard = template.name;
-        else if (!es.isSavePrevious) tally.resumableCard = null;
     }
 
     private void OnGameOver()
     {
         gameOver = true;
         floorAtGameOver = valueManager.instance?.getFirstFittingValue(valueDefinitions.values.floor)?.value ?? 0;
-        tally.resumableCard = null;
     }
 }
 
@@ -94,6 +89,4 @@ internal sealed class SpawnTally
     public int spawns;
     public int fallbackSpawns;
     public readonly HashSet<GameObject> templates = new(ReferenceEqualityComparer.Instance);
-    /// <summary>Name of the card a restart brings back, as the stack's save rules promise; null for none.</summary>
-    public string? resumableCard;
 }

@@ -10,17 +10,17 @@ namespace Hollowdeck.Game;
 internal sealed class ResumeState
 {
     public readonly SortedDictionary<string, float> values = new(StringComparer.Ordinal);
-    /// <summary>The card expected on screen; null when the card's save rules bring none back.</summary>
-    public string? card;
+    public string card = "";
+    /// <summary>Whether the card on screen is one the stack saves to bring back.</summary>
+    public bool cardSaved = true;
     public string draws = "";
     public string blocks = "";
     public string followUps = "";
     public string state = "";
 
-    /// <summary>The running game, with the card its save rules promise to bring back.</summary>
-    public static ResumeState Take(string? expectedCard)
+    public static ResumeState Take()
     {
-        var s = new ResumeState { card = expectedCard };
+        var s = new ResumeState { card = CardOnScreen() };
         if (valueManager.instance is { } vm)
         {
             var seen = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -33,6 +33,7 @@ internal sealed class ResumeState
         }
         if (CardStack.instance is { } stack)
         {
+            s.cardSaved = stack.currentCard?.GetComponent<EventScript>()?.isSave ?? true;
             s.draws = JsonUtility.ToJson(stack.cardDrawCount);
             s.blocks = JsonUtility.ToJson(stack.cardBlockCount);
             s.followUps = JsonUtility.ToJson(stack.followUpStack);
@@ -50,7 +51,7 @@ internal sealed class ResumeState
     }
 
     /// <summary>Every difference between the stopped game (this) and the resumed one, as short phrases.</summary>
-    public List<string> Differences(ResumeState resumed, string resumedCard)
+    public List<string> Differences(ResumeState resumed)
     {
         var d = new List<string>();
         foreach (var name in values.Keys.Union(resumed.values.Keys).OrderBy(n => n, StringComparer.Ordinal))
@@ -59,7 +60,8 @@ internal sealed class ResumeState
             if (had && has && a.Equals(b)) continue;
             d.Add($"{name} {(had ? Num(a) : "missing")} -> {(has ? Num(b) : "missing")}");
         }
-        if (card != null && card != resumedCard) d.Add($"card on screen '{card}' -> '{resumedCard}'");
+        if (card != resumed.card)
+            d.Add($"card on screen '{card}' -> '{resumed.card}'" + (cardSaved ? "" : $" ('{card}' is not saved to be resumed)"));
         if (draws != resumed.draws) d.Add($"draw counters {draws} -> {resumed.draws}");
         if (blocks != resumed.blocks) d.Add($"block counters {blocks} -> {resumed.blocks}");
         if (followUps != resumed.followUps) d.Add($"follow-up list {followUps} -> {resumed.followUps}");

@@ -64,8 +64,7 @@ public sealed partial class Simulator
     /// <summary>Stops the host, starts a new one on the same save and checks that the game came back as it was.</summary>
     private bool Restart()
     {
-        string? expected = tally.resumableCard;
-        var before = ResumeState.Take(expected);
+        var before = ResumeState.Take();
         var hits = watch!.limitHits.ToList();
         StopHost();
         options.betweenRestarts?.Invoke(options.dataDir);
@@ -73,8 +72,7 @@ public sealed partial class Simulator
         if (!StartHost()) return false;
         watch!.limitHits.AddRange(hits);
         if (!WaitForCard("the resumed card")) return false;
-        var differences = before.Differences(ResumeState.Take(null), ResumeState.CardOnScreen());
-        tally.resumableCard = expected;
+        var differences = before.Differences(ResumeState.Take());
         if (differences.Count == 0) return true;
         Fault("the game resumed after a restart differs from the one stopped: " + string.Join("; ", differences));
         return true;
