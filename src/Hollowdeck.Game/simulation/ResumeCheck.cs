@@ -13,8 +13,10 @@ internal sealed class ResumeState
     public string card = "";
     /// <summary>Whether the card on screen is one the stack saves to bring back.</summary>
     public bool cardSaved = true;
-    public string draws = "";
-    public string blocks = "";
+    public int[][] draws = Array.Empty<int[]>();
+    public int[][] blocks = Array.Empty<int[]>();
+    /// <summary>Card names by position, for the counters.</summary>
+    public string[][] names = Array.Empty<string[]>();
     public string followUps = "";
     public string state = "";
 
@@ -34,8 +36,10 @@ internal sealed class ResumeState
         if (CardStack.instance is { } stack)
         {
             s.cardSaved = stack.currentCard?.GetComponent<EventScript>()?.isSave ?? true;
-            s.draws = JsonUtility.ToJson(stack.cardDrawCount);
-            s.blocks = JsonUtility.ToJson(stack.cardBlockCount);
+            s.draws = Copy(stack.cardDrawCount.cnt);
+            s.blocks = Copy(stack.cardBlockCount.cnt);
+            s.names = (stack.allCards ?? Array.Empty<CardStack.cardCategory>())
+                .Select(g => (g?.groupCards ?? Array.Empty<GameObject>()).Select(c => c?.name ?? "?").ToArray()).ToArray();
             s.followUps = JsonUtility.ToJson(stack.followUpStack);
         }
         s.state = GameStateManager.instance?.gamestate.ToString() ?? "no game state";
@@ -62,11 +66,30 @@ internal sealed class ResumeState
         }
         if (card != resumed.card)
             d.Add($"card on screen '{card}' -> '{resumed.card}'" + (cardSaved ? "" : $" ('{card}' is not saved to be resumed)"));
-        if (draws != resumed.draws) d.Add($"draw counters {draws} -> {resumed.draws}");
-        if (blocks != resumed.blocks) d.Add($"block counters {blocks} -> {resumed.blocks}");
+        Counters(d, "draw counter", draws, resumed.draws);
+        Counters(d, "block counter", blocks, resumed.blocks);
         if (followUps != resumed.followUps) d.Add($"follow-up list {followUps} -> {resumed.followUps}");
         if (state != resumed.state) d.Add($"game state {state} -> {resumed.state}");
         return d;
+    }
+
+    private static int[][] Copy(CardStack.cardCount[]? cnt) =>
+        (cnt ?? Array.Empty<CardStack.cardCount>()).Select(c => (int[])(c?.drawCnt ?? Array.Empty<int>()).Clone()).ToArray();
+
+    private void Counters(List<string> d, string what, int[][] a, int[][] b)
+    {
+        if (a.Length != b.Length || a.Zip(b).Any(p => p.First.Length != p.Second.Length))
+        {
+            d.Add($"{what}s changed shape");
+            return;
+        }
+        for (int g = 0; g < a.Length; g++)
+            for (int c = 0; c < a[g].Length; c++)
+                if (a[g][c] != b[g][c])
+                {
+                    string name = g < names.Length && c < names[g].Length ? names[g][c] : "?";
+                    d.Add($"{what} of '{name}' (group {g}, card {c}) {a[g][c]} -> {b[g][c]}");
+                }
     }
 
     private static string Num(float f) => f.ToString("R", CultureInfo.InvariantCulture);

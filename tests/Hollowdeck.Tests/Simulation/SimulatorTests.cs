@@ -163,15 +163,23 @@ public sealed class SimulatorTests : IDisposable
         Assert.True(report.restarts >= 5);
     }
 
-    [Fact]
-    public void A_save_changed_behind_the_game_fails_the_restart_check()
+    [Theory]
+    [InlineData("value", @"money \d+ -> 777")]
+    [InlineData("counter", @"draw counter of 'well' \(group 1, card 0\) (\d+) -> \d+")]
+    public void A_save_changed_behind_the_game_fails_the_restart_check(string what, string difference)
     {
         var report = Simulate(games: 1, maxAnswers: 10, restartEvery: 4, tweak: o => o.betweenRestarts = folder =>
         {
             using var backend = new SqlitePrefsBackend(folder);
             var previous = PrefsStore.backend;
             PrefsStore.backend = backend;
-            SecurePrefs.SetFloat("money", 777);
+            if (what == "value") SecurePrefs.SetFloat("money", 777);
+            else
+            {
+                var draws = JsonUtility.FromJson<CardStack.drawCnts>(PrefsStore.GetString("drawCnt"));
+                draws.cnt[1].drawCnt[0] += 5;
+                PrefsStore.SetString("drawCnt", JsonUtility.ToJson(draws));
+            }
             backend.Commit();
             PrefsStore.backend = previous;
         });
@@ -179,7 +187,7 @@ public sealed class SimulatorTests : IDisposable
         Assert.False(report.ok);
         Assert.Equal(2, report.faults.Count);
         Assert.All(report.faults, f => Assert.Contains("differs from the one stopped", f));
-        Assert.Matches(@"^run 1, answer 4: .*money \d+ -> 777", report.faults[0]);
+        Assert.Matches("^run 1, answer 4: .*" + difference, report.faults[0]);
         Assert.True(report.runs[0].failed);
         Assert.Contains("FAILED", SimulationOutput.Text(report));
     }
