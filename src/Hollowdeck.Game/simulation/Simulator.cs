@@ -100,9 +100,19 @@ public sealed partial class Simulator
                 var stack = CardStack.instance!;
                 var definition = stack.spawnedCard!.GetComponent<EventScript>()!;
                 string card = ResumeState.CardOnScreen();
-                var answer = policy.Choose(definition, Preview);
                 int spawns = tally.spawns;
-                Give(answer);
+                Answer answer;
+                try
+                {
+                    answer = policy.Choose(definition, Preview);
+                    Give(answer);
+                }
+                catch (Exception e)
+                {
+                    // A listener added in code is not guarded the way content bindings are.
+                    Fault($"answering '{card}' threw {e.GetType().Name}: {e.Message}");
+                    return false;
+                }
                 r.answers++;
                 totalAnswers++;
                 r.floor = Floor();
