@@ -1,32 +1,28 @@
+using System.Reflection;
+
 namespace Hollowdeck.Game;
 
 /// <summary>
 /// The game's process-wide state, put back as a freshly started program has it. The simulator
-/// restarts the host in one process, so whatever a new program would not remember must go:
-/// every class-wide field of the game belongs in this list.
+/// restarts the host in one process, so whatever a new program would not remember must go.
+/// Every singleton (a static <c>instance</c> or <c>Instance</c>) is
+/// found by itself; other class-wide state belongs in this list.
 /// </summary>
 internal static class ProcessStatics
 {
+    private static readonly FieldInfo[] singletons = typeof(ProcessStatics).Assembly.GetTypes()
+        .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+        .Where(f => f.Name is "instance" or "Instance" && !f.IsInitOnly && !f.FieldType.IsValueType)
+        .ToArray();
+
     public static void Reset()
     {
-        valueManager.instance = null;
+        foreach (var f in singletons) f.SetValue(null, null);
         valueManager.itemCountSource = null;
         GameDictionary.Unload();
         ValueObserver.Reset();
-        InfoDisplay.instance = null;
-        ValueChangePreview.instance = null;
         CardAchievement.ResetStatics();
-        CardStack.instance = null;
-        GameStateManager.instance = null;
         GameControl.pauseFlag = 0;
-        CardExchange.Instance = null;
-        DefaultCards.Instance = null;
         Swipe.enable = false;
-        TranslationManager.instance = null;
-        Inventory.instance = null;
-        GameLogger.instance = null;
-        HighScoreNameLinkerGroup.instance = null;
-        CountryNameGenerator.instance = null;
-        GenderGenerator.instance = null;
     }
 }

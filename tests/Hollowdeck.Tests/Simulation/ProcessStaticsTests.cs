@@ -1,0 +1,40 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Hollowdeck.Game;
+using Xunit;
+
+namespace Hollowdeck.Tests.Simulation;
+
+public sealed class ProcessStaticsTests
+{
+    // Class-wide state that the restart puts back by name, and the translation service the executable installs once.
+    private static readonly string[] handled =
+    {
+        "valueManager.itemCountSource", "GameDictionary.isLoaded", "GameDictionary.dictionaryWrapper",
+        "CardAchievement.usedCards", "CardAchievement.validUsedCards", "CardAchievement.allCards",
+        "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed",
+    };
+
+    [Fact]
+    public void Every_class_wide_field_of_the_game_is_forgotten_at_a_simulated_restart()
+    {
+        var fields = typeof(CardStack).Assembly.GetTypes()
+            .Where(t => t.GetCustomAttribute<CompilerGeneratedAttribute>() == null)
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            .Where(f => !f.IsLiteral && !f.IsInitOnly && f.GetCustomAttribute<CompilerGeneratedAttribute>() == null)
+            .ToList();
+        var unknown = fields
+            .Where(f => !(f.Name is "instance" or "Instance" && !f.FieldType.IsValueType))
+            .Select(f => f.DeclaringType!.Name + "." + f.Name)
+            .Where(n => !handled.Contains(n))
+            .ToList();
+        Assert.True(unknown.Count == 0,
+            "the simulator's restart (ProcessStatics.Reset) does not know these class-wide fields: " + string.Join(", ", unknown));
+
+        CardStack.instance = new CardStack();
+        GameControl.pauseFlag = 2;
+        ProcessStatics.Reset();
+        Assert.Null(CardStack.instance);
+        Assert.Equal(0, GameControl.pauseFlag);
+    }
+}
