@@ -62,6 +62,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(2, code);
         Assert.Matches(@"scenes/MainScene\.yaml:\d+:\d+: ", error);
         Assert.DoesNotContain("window could not be opened", error);
+        Assert.Matches(@"error: scenes/MainScene\.yaml:\d+:\d+: ", File.ReadAllText(Path.Combine(folder, "data", "hollowdeck.log")));
     }
 
     [Fact]
