@@ -192,8 +192,8 @@ public partial class ValueScript : Component
         if (hi < value) SecurePrefs.SetFloat(maxKey, value);
     }
 
-    public float getMinValue() => SecurePrefs.GetFloat(identifier + "_min");
-    public float getMaxValue() => SecurePrefs.GetFloat(identifier + "_max");
+    public float getMinValue() => ReadSaved(identifier + "_min");
+    public float getMaxValue() => ReadSaved(identifier + "_max");
 
     // ---- preview ----
 
