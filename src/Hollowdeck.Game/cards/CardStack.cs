@@ -455,8 +455,9 @@ public partial class CardStack : TranslatableContent
             }
         }
         if (chosen < 0) return null;
+        // A position the content no longer has brings nothing; it is taken off all the same, or
+        // it would stand in front of every older due card from now on.
         var card = resolve(list[chosen].followUpCard);
-        if (card == null) return null;
         list.RemoveAt(chosen);
         save(followUpStackKey, followUpStack);
         return card;

@@ -96,10 +96,39 @@ public sealed class CardRig : IDisposable
         Frame();
     }
 
+    /// <summary>Answers, and makes the given card the one that comes next.</summary>
+    public void AnswerInto(string direction, string next)
+    {
+        int before = spawns.Count;
+        var u = swipe.usualSwipes;
+        (direction == "left" ? u.swipeLeft : u.swipeRight).Invoke();
+        stack.followUpCard = Template(next);
+        for (int i = 0; i < 60 && spawns.Count == before; i++) host.Step(1f / 60);
+        if (spawns.Count == before) throw new InvalidOperationException("no card came after answering " + direction);
+        Frame();
+    }
+
+    /// <summary>Makes only these templates drawable; every other card of the deck is left out.</summary>
+    public static Action<ContentLibrary> OnlyDrawable(params string[] names) => library =>
+    {
+        foreach (var path in library.TemplatePaths("cards"))
+        {
+            var es = library.Template(path)?.GetComponent<EventScript>();
+            if (es == null) continue;
+            bool keep = names.Contains(path["cards/".Length..]);
+            es.isDrawable = keep;
+            if (keep) es.conditions = Array.Empty<EventScript.condition>();
+            es.isHighPriorityCard = false;
+        }
+    };
+
     public string Saved(string key) => PrefsStore.GetString(key);
 
     /// <summary>Quits as the window does: the frame's writes are committed.</summary>
     public void Quit() => host.Dispose();
+
+    /// <summary>Stops as a killed process would: what the current frame wrote is lost.</summary>
+    public void Kill() => host.Abandon();
 
     public void Dispose()
     {
