@@ -642,8 +642,12 @@ public partial class CardStack : TranslatableContent
             }
             if (anim == null)
             {
-                yield return null;
-                continue;
+                // Nothing that could fly out: without a card, or a card without its controller,
+                // waiting would keep the next card away for good.
+                if (spawnedCard != null) Log.Warning("The card '" + spawnedCard.name + "' has no animation controller to fly out with; the next card comes at once.");
+                newCard();
+                moveBackEnabled = true;
+                yield break;
             }
             float d = moveOutSpeed * GameTime.deltaTime * Screen.width;
             float toward = Math.Clamp(d, 0f, 1f);

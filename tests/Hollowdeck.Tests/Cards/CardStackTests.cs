@@ -133,6 +133,25 @@ public sealed class CardStackTests : IDisposable
         Assert.Contains("ADDITIONAL_CHOICE_2 is not configured in 'EventScript'.", rig.Lines(LogLevel.Error));
     }
 
+    [Fact]
+    public void A_card_without_an_animation_controller_is_replaced_at_once_instead_of_waiting()
+    {
+        using var rig = new CardRig();
+        rig.Start();
+        var bare = new GameObject("bare");
+        bare.AddComponent<EventScript>();
+        rig.stack.leftSwipe();
+        rig.stack.followUpCard = bare;
+        rig.Frame(30);
+        Assert.Equal("bare", rig.stack.currentCard!.name);
+        int spawns = rig.spawns.Count;
+
+        rig.stack.leftSwipe();
+        rig.Frame();
+        Assert.Equal(spawns + 1, rig.spawns.Count);
+        Assert.Contains("The card 'bare(Clone)' has no animation controller to fly out with; the next card comes at once.", rig.Lines(LogLevel.Warning));
+    }
+
     // Only the guard can be drawn; when it is blocked the fallback comes, drawable but never
     // selected, so it counts as a normal card.
     private static Action<ContentLibrary> GuardAndFallback(int block) => library =>
