@@ -18,6 +18,8 @@ public sealed class CardRig : IDisposable
     private readonly Func<IPrefsBackend> openPrefs;
     private readonly int seed;
     public Platform.Host host = null!;
+    /// <summary>Pointer and keys of the current host (a new one with each start).</summary>
+    public HeadlessInput input = new();
     /// <summary>Names of the spawned templates in order, across restarts.</summary>
     public readonly List<string> spawns = new();
 
@@ -52,7 +54,8 @@ public sealed class CardRig : IDisposable
     public CardRig Start(int? seedOverride = null)
     {
         ResetStatics();
-        host = new Platform.Host(new HostOptions { scenes = library, prefs = openPrefs(), seed = seedOverride ?? seed });
+        input = new HeadlessInput();
+        host = new Platform.Host(new HostOptions { scenes = library, prefs = openPrefs(), seed = seedOverride ?? seed, input = input });
         host.StartScene("Deck");
         host.Step(1f / 60);
         stack.onCardSpawn.AddListener(() => spawns.Add(stack.currentCard!.name));

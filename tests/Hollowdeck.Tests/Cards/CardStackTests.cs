@@ -133,6 +133,46 @@ public sealed class CardStackTests : IDisposable
         Assert.Contains("ADDITIONAL_CHOICE_2 is not configured in 'EventScript'.", rig.Lines(LogLevel.Error));
     }
 
+    private static (float x, float y) Pos(CardRig rig) => (rig.stack.anim!.GetFloat("CardPos"), rig.stack.anim.GetFloat("CardPosY"));
+
+    [Fact]
+    public void The_card_follows_the_drag_returns_when_let_go_short_and_flies_out_along_its_answer()
+    {
+        using var rig = new CardRig();
+        rig.Start();
+        rig.AnswerInto("left", "plain");
+        var centre = new System.Numerics.Vector2(540, 960);
+        // 10 % of the width, times the swipe scale of 10; a return step is 0.05 × 1/60 s × 1080 px = 0.9.
+        rig.input.SetPointer(true, centre);
+        rig.Frame();
+        rig.input.SetPointer(true, centre + new System.Numerics.Vector2(108, 0));
+        rig.Frame(2);
+        Assert.Equal(1f, Pos(rig).x, 3);
+        rig.input.SetPointer(false, centre);
+        var xs = new List<float>();
+        for (int i = 0; i < 4; i++) { rig.Frame(); xs.Add(Pos(rig).x); }
+        Assert.Equal(new[] { 0.1f, 0f, 0f, 0f }, xs.Select(x => MathF.Round(x, 3)));
+        Assert.Equal("plain", rig.shownCard);
+
+        // A right answer: 0.5 × 1/60 s × 1080 px = 9 a frame, replaced once beyond 20.
+        var card = rig.stack.spawnedCard;
+        rig.stack.rightSwipe();
+        xs.Clear();
+        // The first step is taken with the answer, one step each frame after it.
+        xs.Add(Pos(rig).x);
+        for (int i = 0; i < 2; i++) { rig.Frame(); xs.Add(Pos(rig).x); }
+        Assert.Equal(new[] { 9f, 18f, 27f }, xs.Select(x => MathF.Round(x, 3)));
+        rig.Frame();
+        Assert.NotSame(card, rig.stack.spawnedCard);
+        Assert.Equal((0f, 0f), Pos(rig));
+
+        // Up on a four-direction card: y rises, x is drawn to the centre at once.
+        rig.AnswerInto("left", "merchant");
+        rig.stack.actMoveDistance = new System.Numerics.Vector2(0.5f, 0);
+        rig.stack.upSwipe();
+        Assert.Equal((0f, 9f), (MathF.Round(Pos(rig).x, 3), MathF.Round(Pos(rig).y, 3)));
+    }
+
     [Fact]
     public void A_card_without_an_animation_controller_is_replaced_at_once_instead_of_waiting()
     {
