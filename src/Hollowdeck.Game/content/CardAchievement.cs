@@ -38,9 +38,13 @@ public class CardAchievement : Component
     public static void CheckAndSaveCard(string cardName)
     {
         if (validUsedCards.Contains(cardName)) return;
+        // A name met again that only stands outside the deck is recorded once.
+        if (usedCards.Contains(cardName) && !allCards.Contains(cardName)) return;
         usedCards.Add(cardName);
         SecurePrefs.SetString(saveKey, JsonHelper.arrayToJson(usedCards.ToArray()));
-        validUsedCards.Add(cardName);
+        // Only cards of the deck count, as when the list is read back: a card spawned from outside
+        // the deck (a special follow-up) must not push the share past the whole deck.
+        if (allCards.Contains(cardName)) validUsedCards.Add(cardName);
     }
 
     /// <summary>Forgets the lists of this program run (a new run gathers them again).</summary>
