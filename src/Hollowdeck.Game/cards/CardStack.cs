@@ -378,20 +378,22 @@ public partial class CardStack : TranslatableContent
     {
         var saved = load<cardIndex>(cardIndexKey);
         if (saved != null) lastCardIndex = saved;
-        int groups = allCards?.Length ?? 0;
-        if (lastCardIndex.groupIndex < 0 || lastCardIndex.groupIndex >= groups || gameState != GameStateManager.Gamestate.gameActive)
-            return;
+        if (gameState != GameStateManager.Gamestate.gameActive) return;
 
-        var answered = load<C_AnsweredCard>(answeredCardKey);
         if (PrefsStore.HasKey(answeredCardKey))
         {
-            // The saved card was answered and its result saved before the next card came:
+            // The card on screen was answered and its result saved before the next card came:
             // go on as the answer would have, with the next card (after every start has run).
+            // This holds for a card that is not resumed itself too, or its follow-up would be lost.
+            var answered = load<C_AnsweredCard>(answeredCardKey);
             followUpCard = answered?.followUpCard is { validIndex: true } f ? resolve(f) : null;
             cardLeaving = true;
             StartCoroutine(continueAfterAnswer());
             return;
         }
+
+        int groups = allCards?.Length ?? 0;
+        if (lastCardIndex.groupIndex < 0 || lastCardIndex.groupIndex >= groups) return;
 
         destroySpawnedCard();
         GameObject? template;

@@ -33,10 +33,19 @@ public sealed class CardStackTests : IDisposable
         JsonUtility.ToJson(rig.stack.followUpStack), rig.Saved("Cind"), string.Join(",", CardAchievement.usedCards));
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_game_killed_while_the_answered_card_flies_out_resumes_wholly_after_the_answer_or_wholly_before_it(bool answerCommitted)
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    // A card that is not resumed itself still leads to the card its answer named.
+    [InlineData(true, false)]
+    public void A_game_killed_while_the_answered_card_flies_out_resumes_wholly_after_the_answer_or_wholly_before_it(bool answerCommitted, bool doorIsSaved)
     {
+        void DoorLeftPays(ContentLibrary library)
+        {
+            CardStackTests.DoorLeftPays(library);
+            library.Template("cards/door")!.GetComponent<EventScript>()!.isSave = doorIsSaved;
+            library.Template("cards/door")!.GetComponent<EventScript>()!.isSavePrevious = doorIsSaved;
+        }
+
         // What an uninterrupted game looks like once the answer's card has gone.
         string after;
         string controlFolder = Folder();
