@@ -365,6 +365,21 @@ public sealed class CardStackTests : IDisposable
         Assert.NotNull(rig.stack.spawnedCard);
     }
 
+    [Fact]
+    public void Empty_entries_of_a_saved_follow_up_list_are_left_out()
+    {
+        var prefs = new MemoryPrefsBackend();
+        prefs.SetString("followUpStack", "{\"followUpStack\":[null,{\"followUpCard\":null,\"cardDelay\":0,\"waitingTime\":0},"
+                                         + "{\"followUpCard\":{\"groupIndex\":2,\"cardSubIndex\":2,\"validIndex\":true},\"cardDelay\":1,\"waitingTime\":0}]}");
+        using var rig = new CardRig(() => prefs);
+        rig.Start();
+        rig.Answer("left");
+        Assert.Contains("The saved 'followUpStack' held empty entries; they are left out.", rig.Lines(LogLevel.Warning));
+        // The entry without a card gives nothing; the room comes one answer later.
+        rig.Answer("left");
+        Assert.Equal("room", rig.shownCard);
+    }
+
     [Theory]
     [InlineData("{\"groupIndex\":1,\"cardSubIndex\":5,\"validIndex\":true}", "plain")]
     [InlineData("{\"groupIndex\":1,\"cardSubIndex\":99,\"validIndex\":true}", "fallback")]
