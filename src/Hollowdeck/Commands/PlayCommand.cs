@@ -79,17 +79,26 @@ public static class PlayCommand
             if (!library.ok)
             {
                 // A broken file stops the game before any window opens, with every fault listed.
-                foreach (var fault in library.faults) Console.Error.WriteLine(fault.ToString());
-                Console.Error.WriteLine($"hollowdeck: the content in {contentRoot} has {library.faults.Count} fault(s); not starting");
+                // The log file keeps them too, for a player who only sees the window not appear.
+                foreach (var fault in library.faults)
+                {
+                    Console.Error.WriteLine(fault.ToString());
+                    Log.Record(LogLevel.Error, fault.ToString());
+                }
+                string refused = $"the content in {contentRoot} has {library.faults.Count} fault(s); not starting";
+                Console.Error.WriteLine("hollowdeck: " + refused);
+                Log.Record(LogLevel.Error, refused);
                 prefs.Dispose();
                 return 2;
             }
             var scene = ChooseScene(library, sceneName);
             if (scene == null)
             {
-                Console.Error.WriteLine(sceneName != null
-                    ? $"hollowdeck: there is no scene '{sceneName}' in {contentRoot}"
-                    : $"hollowdeck: the content in {contentRoot} has no scene to start");
+                string missing = sceneName != null
+                    ? $"there is no scene '{sceneName}' in {contentRoot}"
+                    : $"the content in {contentRoot} has no scene to start";
+                Console.Error.WriteLine("hollowdeck: " + missing);
+                Log.Record(LogLevel.Error, missing);
                 prefs.Dispose();
                 return 2;
             }
@@ -117,6 +126,12 @@ public static class PlayCommand
                 window.Dispose();
             }
             return 0;
+        }
+        catch (Exception e)
+        {
+            // The command line prints the message; the log file keeps the whole story for a report.
+            Log.Record(LogLevel.Error, e.ToString());
+            throw;
         }
         finally { Log.CloseFile(); }
     }

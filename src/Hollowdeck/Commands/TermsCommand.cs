@@ -32,7 +32,7 @@ public static class TermsCommand
 
     public static Command Create()
     {
-        var terms = new Command("terms", "Work with the texts to translate");
+        var terms = new Command("terms", "Work with the texts to translate (terms export: the term list and a .pot template)");
         var export = new Command("export", "Write the term list (Tessel/TermList.txt) and a gettext template (.pot) for translators");
         export.Options.Add(Out);
         export.Options.Add(Pot);

@@ -70,13 +70,19 @@ public sealed class DesktopRunner
         {
             bool last = window.closeRequested || signalled || app.quitRequested
                         || (options.frames > 0 && framesRun + 1 >= options.frames);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
             window.ApplyVSync();
             screen.width = window.width;
             screen.height = window.height;
 
             double t0 = clock.Elapsed.TotalSeconds;
             input.Poll(screen.width, screen.height);
+            // Through the input snapshot, so a tap pressed and released between two frames still counts.
+            if (input.GetKeyDown(KeyCode.F11))
+            {
+                window.ToggleFullScreen();
+                screen.width = window.width;
+                screen.height = window.height;
+            }
             view.BeforeStep(screen.width, screen.height);
             // A long stall (a dragged window, a debugger) must not become one huge step of game time.
             host.Step((float)Math.Min(lastDelta, 0.25));
