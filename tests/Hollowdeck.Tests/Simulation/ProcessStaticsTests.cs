@@ -12,6 +12,8 @@ public sealed class ProcessStaticsTests
     {
         "valueManager.itemCountSource", "GameDictionary.isLoaded", "GameDictionary.dictionaryWrapper",
         "CardAchievement.usedCards", "CardAchievement.validUsedCards", "CardAchievement.allCards",
+        // A lookup cache that rebuilds itself once the lists are new.
+        "CardAchievement.deckNamesOf",
         "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed",
     };
 
