@@ -26,7 +26,7 @@ public static class SimulateCommand
     public static Command Create()
     {
         Policy.AcceptOnlyFromAmong("random", "cautious");
-        var c = new Command("simulate", "Play headless games with a seed and a policy and print a summary");
+        var c = new Command("simulate", "Play headless games with a seed and a policy and print a summary; saves go to a fresh temporary folder unless --data-dir names one");
         foreach (var o in own) c.Options.Add(o);
         c.SetAction(parse =>
         {
