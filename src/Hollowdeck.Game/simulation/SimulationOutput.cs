@@ -16,7 +16,7 @@ public static class SimulationOutput
         string ended = r.endedBy.Length > 0 ? r.endedBy : "nothing (it did not finish)";
         string restarts = r.restarts > 0 ? FormattableString.Invariant($"{r.restarts} restarts, ") : "";
         return FormattableString.Invariant(
-            $"game {r.run}: {r.answers} answers, floor {r.floor}, ended by {ended}, {r.cardsDrawn} cards drawn (fallback {r.fallbackShare * 100:0.0} %), ")
+            $"game {r.run}: {r.answers} answers, floor {r.floor}, ended: {ended}, {r.cardsDrawn} cards drawn (fallback {r.fallbackShare * 100:0.0} %), ")
             + FormattableString.Invariant($"{r.warnings} warnings, {r.errors} errors, {restarts}{r.answersPerSecond:0} answers/s{(r.failed ? ", FAILED" : "")}");
     }
 

@@ -6,7 +6,7 @@ public sealed class RunReport
     public int run;
     public int answers;
     public int floor;
-    /// <summary>What ended the game, as a sentence fragment ("hp reached its minimum (0)", "the answer cap").</summary>
+    /// <summary>What ended the game, as a sentence fragment ("hp reached its minimum (0)", "answer cap reached").</summary>
     public string endedBy = "";
     /// <summary>The value whose limit ended the game, or null.</summary>
     public string? limitValue;

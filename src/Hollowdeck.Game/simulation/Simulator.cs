@@ -92,7 +92,7 @@ public sealed partial class Simulator
                 {
                     r.capped = true;
                     r.floor = Floor();
-                    r.endedBy = "the answer cap";
+                    r.endedBy = "answer cap reached";
                     // The game ends as the content ends it, so the next game starts the usual way.
                     GameStateManager.instance!.executeGameover();
                     return true;
@@ -151,7 +151,7 @@ public sealed partial class Simulator
         if (hit.value == null) hit = w.limitHits.FirstOrDefault(h => h.bound);
         if (hit.value != null)
             return (FormattableString.Invariant($"{hit.value} reached its {(hit.max ? "maximum" : "minimum")} ({hit.limit:0.##})"), hit.value);
-        return ($"the answer {answer} to '{card}'", null);
+        return ($"answer {answer} to '{card}'", null);
     }
 
     private static int Floor() =>

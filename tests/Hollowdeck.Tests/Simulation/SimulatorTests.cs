@@ -87,7 +87,7 @@ public sealed class SimulatorTests : IDisposable
         {
             Assert.Equal(60, run.answers);
             Assert.True(run.capped);
-            Assert.Equal("the answer cap", run.endedBy);
+            Assert.Equal("answer cap reached", run.endedBy);
             // The first card of the game and one after every answer.
             Assert.Equal(61, run.cardsDrawn);
             Assert.InRange(run.floor, 1, run.cardsDrawn);
