@@ -97,7 +97,14 @@ public static class PlayCommand
             var input = new RaylibInput();
             var window = new DesktopWindow(dataDir, size);
             RaylibLog.Install();
-            window.Open();
+            try { window.Open(); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine("hollowdeck: " + e.Message);
+                Log.Record(LogLevel.Error, e.Message);
+                prefs.Dispose();
+                return 1;
+            }
             var renderer = new UiRenderer();
             RaylibAudioBackend? audio = null;
             try
