@@ -121,7 +121,8 @@ public static class PlayCommand
                 AudioDevice.Close();
                 window.Dispose();
             }
-            return 0;
+            // Automation asked for the picture; a run that could not write it has not done its job.
+            return DesktopWindow.failedScreenshots > 0 ? 1 : 0;
         }
         catch (Exception e)
         {

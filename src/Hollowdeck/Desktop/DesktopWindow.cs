@@ -42,6 +42,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.InitWindow(settings.width, settings.height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         open = true;
+        failedScreenshots = 0;
         Raylib.SetWindowMinSize(180, 180);
         // Escape belongs to the game (back, pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -80,8 +81,18 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>Screenshots asked for in this run that could not be written; the run then ends with a failure code.</summary>
+    public static int failedScreenshots { get; private set; }
+
     /// <summary>Writes the frame drawn so far as a PNG; call before the frame is shown.</summary>
     public static bool SaveScreenshot(string file)
+    {
+        bool ok = WriteScreenshot(file);
+        if (!ok) failedScreenshots++;
+        return ok;
+    }
+
+    private static bool WriteScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

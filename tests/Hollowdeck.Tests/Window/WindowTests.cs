@@ -78,6 +78,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        using var x = XSession.Open();
+        var blocker = Path.Combine(folder, "file");
+        File.WriteAllText(blocker, "");
+        using var p = Start(x.display, "--content", ShippedContent(), "--scene", "WidgetTest", "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"));
+        var (code, _, error) = Finish(p, 60);
+        Assert.Equal(1, code);
+        Assert.Contains("error: cannot write the screenshot " + Path.Combine(blocker, "shot.png"), error);
+    }
+
+    [Fact]
     public void Pointer_and_keys_drive_the_widget_scene_and_the_frame_shows_it()
     {
         using var x = XSession.Open();
