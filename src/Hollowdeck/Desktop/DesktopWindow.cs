@@ -39,7 +39,9 @@ public sealed class DesktopWindow : IDisposable
         // raylib carries on after a failed start of its window system and crashes in the next call,
         // so the display is tried first and its absence reported as an error.
         if (DisplayProbe.Missing() is string why) throw new InvalidOperationException(why);
-        Raylib.InitWindow(settings.width, settings.height, Title);
+        RaylibLog.openingWindow = true;
+        try { Raylib.InitWindow(settings.width, settings.height, Title); }
+        finally { RaylibLog.openingWindow = false; }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         open = true;
         failedScreenshots = 0;
