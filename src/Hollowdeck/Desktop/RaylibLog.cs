@@ -63,7 +63,8 @@ internal static unsafe class RaylibLog
         }
         if (!openingWindow) return;
         if (text.StartsWith("GLFW: Error:", StringComparison.Ordinal)) lastWindowSystemError = text;
-        else if (text.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal))
+        else if (text.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal)
+                 || text.StartsWith("GLFW: Failed to initialize Window", StringComparison.Ordinal))
         {
             const string marker = "Description: ";
             var why = lastWindowSystemError is { } e && e.IndexOf(marker, StringComparison.Ordinal) is int at and >= 0

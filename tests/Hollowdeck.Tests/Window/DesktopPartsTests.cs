@@ -119,7 +119,13 @@ public sealed class DesktopPartsTests : IDisposable
             RaylibLog.openingWindow = true;
             RaylibLog.Handle(Raylib_cs.TraceLogLevel.Warning, "GLFW: Error: 65544 Description: X11: Failed to open display :9");
             RaylibLog.Handle(Raylib_cs.TraceLogLevel.Warning, "GLFW: Failed to initialize GLFW");
-            Assert.Equal(new[] { "the window system could not start (X11: Failed to open display :9); is the display reachable?" }, aborts);
+            RaylibLog.Handle(Raylib_cs.TraceLogLevel.Warning, "GLFW: Error: 65543 Description: GLX: Failed to create context");
+            RaylibLog.Handle(Raylib_cs.TraceLogLevel.Warning, "GLFW: Failed to initialize Window");
+            Assert.Equal(new[]
+            {
+                "the window system could not start (X11: Failed to open display :9); is the display reachable?",
+                "the window system could not start (GLX: Failed to create context); is the display reachable?",
+            }, aborts);
             Assert.Contains("raylib: GLFW: Failed to initialize GLFW", warnings);
         }
         finally
