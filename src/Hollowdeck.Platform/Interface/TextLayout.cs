@@ -54,10 +54,38 @@ public readonly record struct TextSpan(string text, FontStyle style, Color color
 /// </summary>
 public static class TextLayout
 {
-    /// <summary>Lays out a text component in a rectangle of its own space (usually its RectTransform's rect).</summary>
-    public static TextLayoutResult Layout(Text t, Rect rect) =>
-        Layout(t.text ?? "", t.activeFont, t.fontSize, t.fontStyle, t.color, t.alignment, t.wrap, t.lineSpacing, t.supportRichText,
+    /// <summary>
+    /// Lays out a text component in a rectangle of its own space (usually its RectTransform's rect).
+    /// A text that did not change is laid out once: each component keeps its last two results (the
+    /// drawn rectangle and the one a layout group measures with), and the result is read-only.
+    /// </summary>
+    public static TextLayoutResult Layout(Text t, Rect rect)
+    {
+        var key = new LayoutKey(t.text ?? "", t.activeFont ?? FontAsset.defaultFont, t.fontSize, t.fontStyle, t.color, t.alignment, t.wrap,
+            t.lineSpacing, t.supportRichText, t.bestFit, t.minSize, t.maxSize, rect);
+        var cache = caches.GetValue(t, static _ => new LayoutCache());
+        if (cache.newest is { } n && n.key.Equals(key)) return n.result;
+        if (cache.older is { } o && o.key.Equals(key))
+        {
+            (cache.newest, cache.older) = (o, cache.newest);
+            return o.result;
+        }
+        var result = Layout(key.text, t.activeFont, t.fontSize, t.fontStyle, t.color, t.alignment, t.wrap, t.lineSpacing, t.supportRichText,
             t.bestFit, t.minSize, t.maxSize, rect);
+        cache.older = cache.newest;
+        cache.newest = (key, result);
+        return result;
+    }
+
+    private readonly record struct LayoutKey(string text, FontAsset? font, float fontSize, FontStyle style, Color color, TextAnchor alignment,
+        bool wrap, float lineSpacing, bool richText, bool bestFit, float minSize, float maxSize, Rect rect);
+
+    private sealed class LayoutCache
+    {
+        public (LayoutKey key, TextLayoutResult result)? newest, older;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LayoutCache> caches = new();
 
     public static TextLayoutResult Layout(string text, FontAsset? font, float fontSize, FontStyle style, Color color, TextAnchor alignment,
         bool wrap, float lineSpacing, bool richText, bool bestFit, float minSize, float maxSize, Rect rect)

@@ -108,7 +108,14 @@ public static class PlayCommand
             var input = new RaylibInput();
             var window = new DesktopWindow(dataDir, size);
             RaylibLog.Install();
-            window.Open();
+            try { window.Open(); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine("hollowdeck: " + e.Message);
+                Log.Record(LogLevel.Error, e.Message);
+                prefs.Dispose();
+                return 1;
+            }
             var renderer = new UiRenderer();
             RaylibAudioBackend? audio = null;
             try
@@ -125,7 +132,8 @@ public static class PlayCommand
                 AudioDevice.Close();
                 window.Dispose();
             }
-            return 0;
+            // Automation asked for the picture; a run that could not write it has not done its job.
+            return DesktopWindow.failedScreenshots > 0 ? 1 : 0;
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Hollowdeck.Platform;
 using Raylib_cs;
 
@@ -35,9 +36,15 @@ public sealed class DesktopWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.width, settings.height, Title);
+        // raylib carries on after a failed start of its window system and crashes in the next call,
+        // so the display is tried first and its absence reported as an error.
+        if (DisplayProbe.Missing() is string why) throw new InvalidOperationException(why);
+        RaylibLog.openingWindow = true;
+        try { Raylib.InitWindow(settings.width, settings.height, Title); }
+        finally { RaylibLog.openingWindow = false; }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         open = true;
+        failedScreenshots = 0;
         Raylib.SetWindowMinSize(180, 180);
         // Escape belongs to the game (back, pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -76,8 +83,18 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>Screenshots asked for in this run that could not be written; the run then ends with a failure code.</summary>
+    public static int failedScreenshots { get; private set; }
+
     /// <summary>Writes the frame drawn so far as a PNG; call before the frame is shown.</summary>
     public static bool SaveScreenshot(string file)
+    {
+        bool ok = WriteScreenshot(file);
+        if (!ok) failedScreenshots++;
+        return ok;
+    }
+
+    private static bool WriteScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -127,5 +144,29 @@ public sealed class DesktopWindow : IDisposable
         }
         Raylib.CloseWindow();
         open = false;
+    }
+}
+
+/// <summary>Whether the X display the window would open on can be reached (Linux and the BSDs).</summary>
+internal static unsafe class DisplayProbe
+{
+    /// <summary>Why no window can open, or null when it can (or when this system has no X client library to ask).</summary>
+    public static string? Missing()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+            return "no display to open the window on: DISPLAY is not set (start an X server, or run headless commands such as lint or simulate)";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+                return null;
+            var display = ((delegate* unmanaged<byte*, IntPtr>)open)(null);
+            if (display == IntPtr.Zero) return $"cannot open the display '{name}' for the window (is the X server running?)";
+            ((delegate* unmanaged<IntPtr, int>)close)(display);
+            return null;
+        }
+        finally { NativeLibrary.Free(lib); }
     }
 }

@@ -22,23 +22,55 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnMessage);
     }
 
+    /// <summary>Set while raylib opens the window, when a failed start of its window system cannot be survived.</summary>
+    public static bool openingWindow;
+
+    /// <summary>
+    /// Ends the process with an error: raylib goes on after its window system failed to start and
+    /// crashes in its next step, and an exception cannot travel back through native code.
+    /// </summary>
+    internal static Action<string> abort = reason =>
+    {
+        Console.Error.WriteLine("hollowdeck: " + reason);
+        Log.Record(LogLevel.Error, reason);
+        Log.CloseFile();
+        Environment.Exit(1);
+    };
+
+    private static string? lastWindowSystemError;
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMessage(int level, sbyte* format, sbyte* args)
     {
         try
         {
-            string text = Format(format, args);
-            switch ((TraceLogLevel)level)
-            {
-                case not TraceLogLevel.Fatal when quiet: break;
-                case TraceLogLevel.Warning: Log.Warning("raylib: " + text); break;
-                case TraceLogLevel.Error or TraceLogLevel.Fatal: Log.Error("raylib: " + text); break;
-                default: Log.Info("raylib: " + text); break;
-            }
+            Handle((TraceLogLevel)level, Format(format, args));
         }
         catch
         {
             // An exception must never unwind into native code.
+        }
+    }
+
+    internal static void Handle(TraceLogLevel level, string text)
+    {
+        switch (level)
+        {
+            case not TraceLogLevel.Fatal when quiet: break;
+            case TraceLogLevel.Warning: Log.Warning("raylib: " + text); break;
+            case TraceLogLevel.Error or TraceLogLevel.Fatal: Log.Error("raylib: " + text); break;
+            default: Log.Info("raylib: " + text); break;
+        }
+        if (!openingWindow) return;
+        if (text.StartsWith("GLFW: Error:", StringComparison.Ordinal)) lastWindowSystemError = text;
+        else if (text.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal)
+                 || text.StartsWith("GLFW: Failed to initialize Window", StringComparison.Ordinal))
+        {
+            const string marker = "Description: ";
+            var why = lastWindowSystemError is { } e && e.IndexOf(marker, StringComparison.Ordinal) is int at and >= 0
+                ? e[(at + marker.Length)..]
+                : "no reason given";
+            abort($"the window system could not start ({why}); is the display reachable?");
         }
     }
 

@@ -173,4 +173,43 @@ public class TextLayoutTests
         Assert.Equal(runs[0].glyphPositions[0].Y, runs[1].glyphPositions[0].Y, 0.001f);
         Assert.Equal(36, runs[0].pixelSize, 0.001f);
     }
+
+    [Fact]
+    public void A_text_is_laid_out_again_only_when_something_it_depends_on_changed()
+    {
+        using var rig = new UiRig();
+        var obj = rig.Rect(rig.Canvas(), "Label", new System.Numerics.Vector2(300, 100));
+        var text = obj.AddComponent<Text>();
+        text.font = font;
+        text.text = "one two three";
+        var drawn = new Rect(0, 0, 300, 100);
+        var measured = new Rect(0, 0, 300, 10000);
+
+        var first = TextLayout.Layout(text, drawn);
+        // A layout group measuring with its own rectangle does not push the drawn one out.
+        TextLayout.Layout(text, measured);
+        Assert.Same(first, TextLayout.Layout(text, drawn));
+
+        var changes = new (string what, Action change)[]
+        {
+            ("text", () => text.text = "one two four"),
+            ("size", () => text.fontSize = 20),
+            ("colour", () => text.color = Color.red),
+            ("style", () => text.fontStyle = FontStyle.Italic),
+            ("alignment", () => text.alignment = TextAnchor.LowerRight),
+            ("wrap", () => text.wrap = !text.wrap),
+            ("best fit", () => text.bestFit = true),
+        };
+        var last = first;
+        foreach (var (what, change) in changes)
+        {
+            change();
+            var next = TextLayout.Layout(text, drawn);
+            Assert.True(!ReferenceEquals(last, next), what);
+            Assert.Equal(TextLayout.Layout(text.text, text.activeFont, text.fontSize, text.fontStyle, text.color, text.alignment, text.wrap,
+                text.lineSpacing, text.supportRichText, text.bestFit, text.minSize, text.maxSize, drawn).lines.Count, next.lines.Count);
+            last = next;
+        }
+        Assert.NotSame(last, TextLayout.Layout(text, new Rect(0, 0, 120, 100)));
+    }
 }

@@ -103,4 +103,35 @@ public sealed class DesktopPartsTests : IDisposable
         Assert.Equal(95, p95);
         Assert.Equal(100, max);
     }
+
+    [Fact]
+    public void A_window_system_that_fails_to_start_ends_the_run_with_its_reason()
+    {
+        var aborts = new List<string>();
+        var saved = RaylibLog.abort;
+        RaylibLog.abort = aborts.Add;
+        try
+        {
+            // Outside the window's start the same lines are only passed on.
+            RaylibLog.Handle(Raylib_cs.TraceLogLevel.Warning, "GLFW: Failed to initialize GLFW");
+            Assert.Empty(aborts);
+
+            RaylibLog.openingWindow = true;
+            RaylibLog.Handle(Raylib_cs.TraceLogLevel.Warning, "GLFW: Error: 65544 Description: X11: Failed to open display :9");
+            RaylibLog.Handle(Raylib_cs.TraceLogLevel.Warning, "GLFW: Failed to initialize GLFW");
+            RaylibLog.Handle(Raylib_cs.TraceLogLevel.Warning, "GLFW: Error: 65543 Description: GLX: Failed to create context");
+            RaylibLog.Handle(Raylib_cs.TraceLogLevel.Warning, "GLFW: Failed to initialize Window");
+            Assert.Equal(new[]
+            {
+                "the window system could not start (X11: Failed to open display :9); is the display reachable?",
+                "the window system could not start (GLX: Failed to create context); is the display reachable?",
+            }, aborts);
+            Assert.Contains("raylib: GLFW: Failed to initialize GLFW", warnings);
+        }
+        finally
+        {
+            RaylibLog.openingWindow = false;
+            RaylibLog.abort = saved;
+        }
+    }
 }

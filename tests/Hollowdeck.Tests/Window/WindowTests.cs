@@ -65,6 +65,30 @@ public sealed class WindowTests : IDisposable
         Assert.Matches(@"error: scenes/MainScene\.yaml:\d+:\d+: ", File.ReadAllText(Path.Combine(folder, "data", "hollowdeck.log")));
     }
 
+    [Theory]
+    [InlineData("", "no display to open the window on: DISPLAY is not set")]
+    [InlineData(":1999", "cannot open the display ':1999' for the window")]
+    public void Without_a_display_the_game_says_so_and_exits(string display, string message)
+    {
+        using var p = Start(display, "--content", ShippedContent(), "--scene", "WidgetTest", "--frames", "5");
+        var (code, _, error) = Finish(p, 60);
+        Assert.Equal(1, code);
+        Assert.StartsWith("hollowdeck: " + message, Lines(error).Single());
+        Assert.Contains("error: " + message, File.ReadAllText(Path.Combine(folder, "data", "hollowdeck.log")));
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        using var x = XSession.Open();
+        var blocker = Path.Combine(folder, "file");
+        File.WriteAllText(blocker, "");
+        using var p = Start(x.display, "--content", ShippedContent(), "--scene", "WidgetTest", "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"));
+        var (code, _, error) = Finish(p, 60);
+        Assert.Equal(1, code);
+        Assert.Contains("error: cannot write the screenshot " + Path.Combine(blocker, "shot.png"), error);
+    }
+
     [Fact]
     public void Pointer_and_keys_drive_the_widget_scene_and_the_frame_shows_it()
     {

@@ -26,19 +26,43 @@ internal sealed class XSession : IDisposable
             ?? throw new InvalidOperationException("no X server for the window test: DISPLAY is empty and Xvfb is not installed (apt-get install xvfb)");
         for (int n = 140 + Environment.ProcessId % 40, tries = 0; tries < 20; n++, tries++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            // A lock left by a server that was killed outright is taken over by the next one started there.
+            if (InUse(n)) continue;
             var start = new ProcessStartInfo(binary) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             var p = Process.Start(start)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XSession($":{n}", p);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !Listening(n, p.Id)) Thread.Sleep(50);
+            if (!p.HasExited && Listening(n, p.Id)) return new XSession($":{n}", p);
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
         throw new InvalidOperationException("no X server for the window test: DISPLAY is empty and no Xvfb display could be started");
+    }
+
+    /// <summary>A display number whose lock file names a live process.</summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
+    // The server is up once its lock names it and its socket exists (a stale socket is replaced at start).
+    private static bool Listening(int n, int server)
+    {
+        try
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}") && int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) && pid == server;
+        }
+        catch (IOException) { return false; }
     }
 
     /// <summary>Runs a tool against this display and returns its output; a failure throws with what it printed.</summary>
@@ -77,7 +101,12 @@ internal sealed class XSession : IDisposable
     public void Dispose()
     {
         if (xvfb == null) return;
-        if (!xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); }
+        // A polite end lets the server remove its lock file and socket; a kill would leave them behind.
+        if (!xvfb.HasExited)
+        {
+            kill(xvfb.Id, 15);
+            if (!xvfb.WaitForExit(5000)) { xvfb.Kill(); xvfb.WaitForExit(5000); }
+        }
         xvfb.Dispose();
         xvfb = null;
     }
