@@ -8,6 +8,8 @@ public class PreviewTint : Component
     public Color riseColor = new(0.61f, 0.88f, 0.48f);
     public Color fallColor = new(1f, 0.48f, 0.42f);
     public Color unclearColor = new(1f, 0.85f, 0.54f);
+    /// <summary>The amount shown with the arrow, coloured alike.</summary>
+    public Text? amount;
 
     private Image? image;
 
@@ -27,7 +29,7 @@ public class PreviewTint : Component
         if (tint is { } c)
         {
             image.color = c;
-            foreach (var text in GetComponentsInChildren<Text>()) text.color = c;
+            if (amount != null) amount.color = c;
         }
     }
 }
