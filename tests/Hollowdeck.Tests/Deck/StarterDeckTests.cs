@@ -1,0 +1,179 @@
+using Hollowdeck.Game;
+using Hollowdeck.Platform;
+using Hollowdeck.Tests.Cards;
+using Hollowdeck.Tests.Interface;
+using Xunit;
+using Xunit.Abstractions;
+using V = Hollowdeck.Game.valueDefinitions.values;
+
+namespace Hollowdeck.Tests.Deck;
+
+/// <summary>
+/// The shipped deck on the headless host: the main scene as it ships, answered by a random player
+/// through the card stack's answer entry points, game after game.
+/// </summary>
+public sealed class StarterDeckTests : IDisposable
+{
+    private readonly ITestOutputHelper output;
+    private readonly List<(LogLevel level, string text)> log = new();
+
+    public StarterDeckTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Log.LineWritten += Capture;
+    }
+
+    public void Dispose()
+    {
+        Log.LineWritten -= Capture;
+        ResetStatics();
+    }
+
+    private void Capture(LogLevel level, string text)
+    {
+        lock (log) log.Add((level, text));
+    }
+
+    private static ContentLibrary Shipped()
+    {
+        BindingRegistry.Register(typeof(CardStack).Assembly);
+        var library = ContentLibrary.Load(Fonts.ContentRoot);
+        Assert.True(library.faults.Count == 0, string.Join("\n", library.faults));
+        return library;
+    }
+
+    private static void ResetStatics()
+    {
+        CardRig.ResetStatics();
+        RunEnd.instance = null;
+        TranslationManager.instance = null;
+    }
+
+    /// <summary>What one seed's player did, game by game.</summary>
+    private sealed class Run
+    {
+        public readonly List<int> answersPerGame = new();
+        public readonly Dictionary<string, int> spawns = new();
+        public int answers, fallbacks, totalSpawns;
+    }
+
+    // Larger frames than a window's keep a few thousand answers quick; the card moves the same way.
+    private const float frame = 0.05f;
+
+    private Run Play(ContentLibrary library, int seed, int answers)
+    {
+        ResetStatics();
+        var run = new Run();
+        using var host = new Platform.Host(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), seed = seed });
+        var choice = new Random(seed);
+        host.StartScene("MainScene");
+
+        CardStack? stack = null;
+        int gameAnswers = 0, spawnsSeen = 0;
+        string fallback = "";
+
+        // Runs frames until a card of the current scene's stack rests on screen; follows a reload.
+        void waitForCard()
+        {
+            for (int i = 0; i < 400; i++)
+            {
+                host.Step(frame);
+                var now = CardStack.instance;
+                if (now != null && !ReferenceEquals(now, stack))
+                {
+                    if (stack != null)
+                    {
+                        run.answersPerGame.Add(gameAnswers);
+                        gameAnswers = 0;
+                    }
+                    stack = now;
+                    fallback = now.fallBackCard!.name;
+                    now.onCardSpawn.AddListener(() =>
+                    {
+                        var s = CardStack.instance!;
+                        var name = s.currentCard!.name;
+                        run.spawns[name] = run.spawns.GetValueOrDefault(name) + 1;
+                        run.totalSpawns++;
+                        spawnsSeen++;
+                        if (name == fallback) run.fallbacks++;
+                    });
+                }
+                if (stack != null && spawnsSeen > 0 && stack.spawnedCard != null && stack.moveBackEnabled && stack.anim != null) return;
+            }
+            var st = CardStack.instance;
+            throw new InvalidOperationException("no card came on screen (seed " + seed + "): stack " + (st != null) + ", spawns " + spawnsSeen
+                + ", card " + st?.spawnedCard?.name + ", current " + st?.currentCard?.name + ", back " + st?.moveBackEnabled + ", anim " + (st?.anim != null)
+                + ", state " + GameStateManager.instance?.gamestate + "\n" + string.Join("\n", log.Select(l => l.level + " " + l.text)));
+        }
+
+        waitForCard();
+        for (int a = 0; a < answers; a++)
+        {
+            var def = stack!.spawnedCard!.GetComponent<EventScript>()!;
+            var ways = new List<string> { "left", "right" };
+            if (def.swipeType == EventScript.E_SwipeType.FourDirection) ways.AddRange(new[] { "up", "down" });
+            if (def.additionalChoices) ways.AddRange(new[] { "add0", "add1" });
+            string way = ways[choice.Next(ways.Count)];
+
+            var template = stack.currentCard!;
+            float floorBefore = valueManager.instance!.getFirstFittingValue(V.floor)!.value;
+            var answered = stack;
+            spawnsSeen = 0;
+            switch (way)
+            {
+                case "left": stack.leftSwipe(); break;
+                case "right": stack.rightSwipe(); break;
+                case "up": stack.upSwipe(); break;
+                case "down": stack.downSwipe(); break;
+                case "add0": stack.additionalChoices(0); break;
+                case "add1": stack.additionalChoices(1); break;
+            }
+            run.answers++;
+            gameAnswers++;
+            waitForCard();
+
+            if (ReferenceEquals(stack, answered))
+            {
+                // Same game: the floor rose by one exactly when the new card is a normal one.
+                var next = stack.currentCard!;
+                var nd = next.GetComponent<EventScript>()!;
+                bool normal = !ReferenceEquals(next, stack.followUpCard) && !nd.isHighPriorityCard && nd.isDrawable;
+                float floorNow = valueManager.instance!.getFirstFittingValue(V.floor)!.value;
+                Assert.True(floorBefore + (normal ? 1 : 0) == floorNow,
+                    $"seed {seed}, answer {a}: '{template.name}' {way} -> '{next.name}', floor {floorBefore} -> {floorNow}");
+            }
+            else
+            {
+                // A new game: fresh values, the first card on floor 1.
+                Assert.Equal(GameStateManager.Gamestate.gameActive, GameStateManager.instance!.gamestate);
+                Assert.Equal(1, valueManager.instance!.getFirstFittingValue(V.floor)!.value);
+                Assert.True(valueManager.instance.getFirstFittingValue(V.hp)!.value >= 80);
+            }
+        }
+        return run;
+    }
+
+    [Fact]
+    public void A_random_player_descends_dies_and_starts_again_without_a_logged_fault()
+    {
+        var library = Shipped();
+        var runs = new List<Run>();
+        foreach (int seed in new[] { 1, 2, 3, 4, 5, 6 })
+            runs.Add(Play(library, seed, 400));
+
+        var faults = log.Where(l => l.level != LogLevel.Info).Select(l => l.level + ": " + l.text).Distinct().ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        var lengths = runs.SelectMany(r => r.answersPerGame).OrderBy(n => n).ToList();
+        int spawns = runs.Sum(r => r.totalSpawns), fallbacks = runs.Sum(r => r.fallbacks);
+        output.WriteLine($"games {lengths.Count}, answers per game: min {lengths.First()}, median {lengths[lengths.Count / 2]}, max {lengths.Last()}");
+        output.WriteLine($"fallback {fallbacks} of {spawns} spawns");
+        foreach (var (name, n) in runs.SelectMany(r => r.spawns).GroupBy(p => p.Key).Select(g => (g.Key, g.Sum(p => p.Value))).OrderBy(p => p.Item2))
+            output.WriteLine($"  {name}: {n}");
+
+        Assert.All(runs, r => Assert.True(r.answersPerGame.Count >= 2, "a seed played 400 answers with fewer than two game overs"));
+        int median = lengths[lengths.Count / 2];
+        Assert.InRange(median, 20, 80);
+        Assert.True(fallbacks * 50 < spawns, $"the fallback came {fallbacks} times in {spawns} spawns");
+    }
+}
