@@ -54,6 +54,7 @@ public sealed class StarterDeckTests : IDisposable
     {
         public readonly List<int> answersPerGame = new();
         public readonly Dictionary<string, int> spawns = new();
+        public readonly List<string> endings = new();
         public int answers, fallbacks, totalSpawns;
     }
 
@@ -81,7 +82,8 @@ public sealed class StarterDeckTests : IDisposable
                 var now = CardStack.instance;
                 if (now != null && !ReferenceEquals(now, stack))
                 {
-                    if (stack != null)
+                    // A destroyed component compares equal to null, so test the reference itself.
+                    if (stack is not null)
                     {
                         run.answersPerGame.Add(gameAnswers);
                         gameAnswers = 0;
@@ -96,9 +98,15 @@ public sealed class StarterDeckTests : IDisposable
                         run.totalSpawns++;
                         spawnsSeen++;
                         if (name == fallback) run.fallbacks++;
+                        if (s.currentCard == DefaultCards.Instance?.deathCard || name == "partner_death")
+                        {
+                            var vm = valueManager.instance!;
+                            string cause = name == "partner_death" ? "gnome" : vm.getFirstFittingValue(V.hp)!.value <= 0 ? "hp" : "spirit";
+                            run.endings.Add(cause + "@" + vm.getFirstFittingValue(V.floor)!.value);
+                        }
                     });
                 }
-                if (stack != null && spawnsSeen > 0 && stack.spawnedCard != null && stack.moveBackEnabled && stack.anim != null) return;
+                if (stack is not null && spawnsSeen > 0 && stack.spawnedCard != null && stack.moveBackEnabled && stack.anim != null) return;
             }
             var st = CardStack.instance;
             throw new InvalidOperationException("no card came on screen (seed " + seed + "): stack " + (st != null) + ", spawns " + spawnsSeen
@@ -162,15 +170,16 @@ public sealed class StarterDeckTests : IDisposable
             runs.Add(Play(library, seed, 400));
 
         var faults = log.Where(l => l.level != LogLevel.Info).Select(l => l.level + ": " + l.text).Distinct().ToList();
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
 
         var lengths = runs.SelectMany(r => r.answersPerGame).OrderBy(n => n).ToList();
         int spawns = runs.Sum(r => r.totalSpawns), fallbacks = runs.Sum(r => r.fallbacks);
-        output.WriteLine($"games {lengths.Count}, answers per game: min {lengths.First()}, median {lengths[lengths.Count / 2]}, max {lengths.Last()}");
+        output.WriteLine($"games {lengths.Count}, answers per game: {string.Join(" ", lengths)}");
         output.WriteLine($"fallback {fallbacks} of {spawns} spawns");
+        output.WriteLine("endings (cause@floor): " + string.Join(" ", runs.SelectMany(r => r.endings)));
         foreach (var (name, n) in runs.SelectMany(r => r.spawns).GroupBy(p => p.Key).Select(g => (g.Key, g.Sum(p => p.Value))).OrderBy(p => p.Item2))
             output.WriteLine($"  {name}: {n}");
 
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.All(runs, r => Assert.True(r.answersPerGame.Count >= 2, "a seed played 400 answers with fewer than two game overs"));
         int median = lengths[lengths.Count / 2];
         Assert.InRange(median, 20, 80);
