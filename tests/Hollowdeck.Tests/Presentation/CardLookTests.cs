@@ -165,6 +165,17 @@ public sealed class CardLookTests : IDisposable
         Assert.True(t.typeWritingFinished);
     }
 
+    [Theory]
+    [InlineData("a <b>bold</b> word", 3, "a ")]
+    [InlineData("a <b>bold</b> word", 5, "a <b>")]
+    [InlineData("a <b>bold</b> word", 8, "a <b>bol")]
+    [InlineData("a <b>bold</b> word", 11, "a <b>bold")]
+    [InlineData("a <b>bold</b> word", 13, "a <b>bold</b>")]
+    [InlineData("1 < 2", 4, "1 < ")]
+    [InlineData("", 3, "")]
+    public void Typing_never_shows_half_a_tag(string text, int letters, string shown) =>
+        Assert.Equal(shown, TesselTypewriter.visiblePart(text, letters));
+
     [Fact]
     public void A_text_written_into_the_widget_is_typed_out()
     {

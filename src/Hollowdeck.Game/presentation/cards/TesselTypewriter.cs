@@ -79,7 +79,7 @@ public class TesselTypewriter : Component
             {
                 lastCount = typeCounter;
                 typeCounter = Math.Min(typeCounter, _text.Length);
-                show(_text.Substring(0, typeCounter));
+                show(visiblePart(_text, typeCounter));
                 OnTypeCharacter.Invoke();
                 if (typeCounter >= _text.Length)
                 {
@@ -101,6 +101,18 @@ public class TesselTypewriter : Component
         _text = sourceSeen = widget.text;
         show("");
         return true;
+    }
+
+    /// <summary>
+    /// The first letters of a text, but never half a formatting tag: a cut inside a tag waits
+    /// before the tag until the whole tag is due, so no "&lt;b" flashes on the card.
+    /// </summary>
+    public static string visiblePart(string text, int letters)
+    {
+        letters = Math.Clamp(letters, 0, text.Length);
+        int open = letters > 0 ? text.LastIndexOf('<', letters - 1) : -1;
+        if (open >= 0 && text.IndexOf('>', open) >= letters) letters = open;
+        return text.Substring(0, letters);
     }
 
     private void show(string part)
