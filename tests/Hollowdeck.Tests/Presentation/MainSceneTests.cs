@@ -107,6 +107,29 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(values[^1].ToString("0"), rig.Shown("Canvas/Bottom/Floor/Value"));
     }
 
+    [Fact]
+    public void A_window_closed_while_the_death_card_flies_starts_a_new_game_next_time_with_the_records_kept()
+    {
+        rig.Start();
+        rig.AnswerRight();
+        valueManager.instance!.changeValue(V.hp, -1000);
+        rig.AnswerRight();
+        Assert.Equal("death", rig.cardName);
+        float floor = rig.Value(V.floor);
+
+        rig.Drag(0.45f, 0);
+        rig.Release();
+        rig.Frames(5);
+        rig.Quit();
+
+        rig.Start();
+        Assert.Equal(1, rig.newGames);
+        Assert.Equal(1f, rig.Value(V.floor));
+        Assert.NotEqual("death", rig.cardName);
+        Assert.Equal(floor, valueManager.instance!.getFirstFittingValue(V.floor)!.getMaxValue());
+        Assert.Equal("{\"followUpStack\":[]}", PrefsStore.GetString("followUpStack"));
+    }
+
     [Theory]
     [InlineData(V.hp, "Slain")]
     [InlineData(V.sour, "Lost to the dark")]

@@ -73,6 +73,15 @@ public class RunEnd : Component
         var gsm = GameStateManager.instance;
         if (gsm == null || gsm.gamestate == GameStateManager.Gamestate.gameOver) return;
         gsm.SetGameOverState();
+        // What the game over keeps is kept at once, so a window closed while the card flies loses
+        // nothing and the next start begins a new game.
+        PrefsStore.SetInt(GameStateManager.gameStateKey, (int)GameStateManager.Gamestate.gameOver);
+        valueManager.instance?.saveAllMinMaxValues();
+        if (CardStack.instance != null)
+        {
+            CardStack.instance.resetCardStack();
+            CardStack.instance.clearFollowUpStack();
+        }
         StartCoroutine(gameOverAfter(gsm, flyOutSeconds));
     }
 
