@@ -11,7 +11,7 @@ namespace Hollowdeck.Game;
 /// the player what ended the run. The cause is saved, so a run closed on its death card resumes
 /// with the same words.
 /// </summary>
-public class RunEnd : Component
+public class RunEnd : TranslatableContent
 {
     public class C_Cause
     {
@@ -33,6 +33,7 @@ public class RunEnd : Component
 
     protected override void Start()
     {
+        TranslationManager.registerTranslateableContentScript(this);
         var stack = CardStack.instance;
         if (stack == null) return;
         stack.onCardSwipe.AddListener(queueDeathCard);
@@ -48,6 +49,23 @@ public class RunEnd : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>The causes' words and the death card's summary lines.</summary>
+    public override List<string>? getTranslatableTerms()
+    {
+        var terms = new List<string>();
+        foreach (var c in causes.Append(fallbackCause))
+            if (c != null) terms.AddRange(new[] { c.title, c.message });
+        var summary = DefaultCards.Instance?.deathCard?.GetComponent<RunSummary>();
+        if (summary != null)
+        {
+            terms.Add(summary.recordFormat);
+            foreach (var line in summary.lines)
+                if (line != null) terms.AddRange(new[] { line.label, line.format });
+        }
+        terms.RemoveAll(string.IsNullOrEmpty);
+        return terms;
     }
 
     /// <summary>Whether a run end is waiting for its death card or shown on it.</summary>
