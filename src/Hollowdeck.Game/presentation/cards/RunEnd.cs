@@ -33,7 +33,16 @@ public class RunEnd : Component
 
     protected override void Start()
     {
-        if (CardStack.instance != null) CardStack.instance.onCardSwipe.AddListener(queueDeathCard);
+        var stack = CardStack.instance;
+        if (stack == null) return;
+        stack.onCardSwipe.AddListener(queueDeathCard);
+        // A run closed on its death card resumes with the card before it: deal the death card again.
+        if (pending && GameStateManager.instance?.gamestate == GameStateManager.Gamestate.gameActive
+            && stack.spawnedCard != null && stack.currentCard != null)
+        {
+            queueDeathCard();
+            if (stack.followUpCard == DefaultCards.Instance?.deathCard) stack.nextCard();
+        }
     }
 
     protected override void OnDestroy()
