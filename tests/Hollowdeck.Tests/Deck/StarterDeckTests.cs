@@ -27,6 +27,8 @@ public sealed class StarterDeckTests : IDisposable
     {
         Log.LineWritten -= Capture;
         ResetStatics();
+        // The main scene switches the log output off at start-up.
+        Log.logEnabled = true;
     }
 
     private void Capture(LogLevel level, string text)
