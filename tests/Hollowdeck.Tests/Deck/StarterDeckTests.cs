@@ -285,4 +285,42 @@ public sealed class StarterDeckTests : IDisposable
             Assert.True(ready >= 8, $"floor {floor}: only {ready} cards are always drawable");
         }
     }
+
+    [Fact]
+    public void Quitting_on_the_gnomes_last_card_brings_it_back_and_answering_it_starts_a_new_game()
+    {
+        var library = Shipped();
+        var prefs = new MemoryPrefsBackend();
+        var partnerDeath = library.Template("cards/events/partner_death")!;
+
+        void stepUntil(Platform.Host host, Func<bool> done)
+        {
+            for (int i = 0; i < 400 && !done(); i++) host.Step(frame);
+            Assert.True(done(), "the scene did not get there");
+        }
+        bool resting() => CardStack.instance is { spawnedCard: not null, currentCard: not null, moveBackEnabled: true, anim: not null };
+
+        ResetStatics();
+        var host = new Platform.Host(new HostOptions { scenes = library, prefs = prefs, seed = 3 });
+        host.StartScene("MainScene");
+        stepUntil(host, resting);
+        var stack = CardStack.instance!;
+        stack.addToFollowUpStack(partnerDeath, 1);
+        stack.leftSwipe();
+        stepUntil(host, () => stack.currentCard == partnerDeath && resting());
+        host.Dispose();
+
+        ResetStatics();
+        using var again = new Platform.Host(new HostOptions { scenes = library, prefs = prefs, seed = 4 });
+        again.StartScene("MainScene");
+        stepUntil(again, resting);
+        var resumed = CardStack.instance!;
+        Assert.Same(partnerDeath, resumed.currentCard);
+        Assert.Equal(GameStateManager.Gamestate.gameActive, GameStateManager.instance!.gamestate);
+
+        resumed.rightSwipe();
+        stepUntil(again, () => CardStack.instance is not null && !ReferenceEquals(CardStack.instance, resumed) && resting());
+        Assert.Equal(1, valueManager.instance!.getFirstFittingValue(V.floor)!.value);
+        Assert.NotSame(partnerDeath, CardStack.instance!.currentCard);
+    }
 }
