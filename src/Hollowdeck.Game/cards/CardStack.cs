@@ -84,6 +84,9 @@ public partial class CardStack : TranslatableContent
 
         followUpStack = load<C_WrapFollowUpStack>(followUpStackKey) ?? new C_WrapFollowUpStack();
         followUpStack.followUpStack ??= new List<C_folluwUpStackElement>();
+        // A damaged save may hold empty entries; they name no card.
+        if (followUpStack.followUpStack.RemoveAll(e => e == null) > 0) Log.Warning("The saved 'followUpStack' held empty entries; they are left out.");
+        foreach (var e in followUpStack.followUpStack) e.followUpCard ??= new cardIndex(-1, -1, false);
 
         if (CardAchievement.allCards.Count == 0)
         {

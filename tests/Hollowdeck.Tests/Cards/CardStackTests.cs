@@ -183,6 +183,31 @@ public sealed class CardStackTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_past_the_threshold_previews_the_answer_and_the_release_answers_it()
+    {
+        using var rig = new CardRig();
+        rig.Start();
+        rig.AnswerInto("right", "plain");
+        var hp = rig.values.getFirstFittingValue(V.hp)!;
+        float before = hp.value;
+        int spawns = rig.spawns.Count;
+        var centre = new System.Numerics.Vector2(540, 960);
+        rig.input.SetPointer(true, centre);
+        rig.Frame();
+        rig.input.SetPointer(true, centre - new System.Numerics.Vector2(0.35f * 1080, 0));
+        rig.Frame();
+        Assert.Equal((true, -12f), (hp.nextValueChange.valueWasSetForChange, hp.nextValueChange.valueChange));
+        Assert.Equal(before, hp.value);
+
+        rig.input.SetPointer(false, centre);
+        rig.Frame();
+        Assert.Equal(before - 12, hp.value);
+        Assert.False(hp.nextValueChange.valueWasSetForChange);
+        rig.Frame(10);
+        Assert.Equal(spawns + 1, rig.spawns.Count);
+    }
+
+    [Fact]
     public void A_card_without_an_animation_controller_is_replaced_at_once_instead_of_waiting()
     {
         using var rig = new CardRig();
@@ -363,6 +388,21 @@ public sealed class CardStackTests : IDisposable
         Assert.Contains(rig.Lines(LogLevel.Warning), l => l.StartsWith("The saved 'drawCnt' could not be read"));
         Assert.Contains(rig.Lines(LogLevel.Warning), l => l.StartsWith("The saved 'followUpStack' could not be read"));
         Assert.NotNull(rig.stack.spawnedCard);
+    }
+
+    [Fact]
+    public void Empty_entries_of_a_saved_follow_up_list_are_left_out()
+    {
+        var prefs = new MemoryPrefsBackend();
+        prefs.SetString("followUpStack", "{\"followUpStack\":[null,{\"followUpCard\":null,\"cardDelay\":0,\"waitingTime\":0},"
+                                         + "{\"followUpCard\":{\"groupIndex\":2,\"cardSubIndex\":2,\"validIndex\":true},\"cardDelay\":1,\"waitingTime\":0}]}");
+        using var rig = new CardRig(() => prefs);
+        rig.Start();
+        rig.Answer("left");
+        Assert.Contains("The saved 'followUpStack' held empty entries; they are left out.", rig.Lines(LogLevel.Warning));
+        // The entry without a card gives nothing; the room comes one answer later.
+        rig.Answer("left");
+        Assert.Equal("room", rig.shownCard);
     }
 
     [Theory]
