@@ -142,6 +142,24 @@ public sealed class PlayRig : IDisposable
         return cardName;
     }
 
+    /// <summary>Brings a card template next: the card on screen flies off unanswered and this one is dealt.</summary>
+    public void Deal(string template)
+    {
+        var before = card;
+        stack.followUpCard = library.Template(template) ?? throw new ArgumentException(template);
+        stack.nextCard();
+        for (int i = 0; i < 300 && (ReferenceEquals(stack.spawnedCard, before) || !dealt); i++) Frame1();
+        WaitForCard();
+    }
+
+    /// <summary>Where a widget's centre is in window pixels (y up), as the pointer gives it.</summary>
+    public Vector2 PixelOf(GameObject widget)
+    {
+        UiLayout.Compute(host, screen.width, screen.height);
+        var rt = widget.GetComponent<RectTransform>()!;
+        return Vector2.Transform(rt.rect.center, rt.localToCanvas) * rt.canvas!.scaleFactor;
+    }
+
     /// <summary>Quits as the window does: the last frame's writes are committed.</summary>
     public void Quit()
     {

@@ -14,13 +14,14 @@ public class AdditionalChoiceButton : Selectable
     public override void OnPointerEnter(PointerEventData e)
     {
         base.OnPointerEnter(e);
-        if (IsInteractable()) CardStack.instance?.additionalChoicesPreview(choiceNr);
+        // Passing over a button while dragging the card leaves the drag's own preview alone.
+        if (IsInteractable() && !Input.GetMouseButton(0)) CardStack.instance?.additionalChoicesPreview(choiceNr);
     }
 
     public override void OnPointerExit(PointerEventData e)
     {
         base.OnPointerExit(e);
-        CardStack.instance?.resetSwipePreview();
+        if (!Input.GetMouseButton(0)) CardStack.instance?.resetSwipePreview();
     }
 
     public override void OnPointerClick(PointerEventData e) => Press();

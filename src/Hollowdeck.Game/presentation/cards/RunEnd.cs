@@ -118,13 +118,16 @@ public class RunSummary : Component
     {
         public valueDefinitions.values value;
         public string label = "";
+        /// <summary>Overrides <see cref="recordFormat"/> for this line.</summary>
+        public string format = "";
     }
 
     public Text? titleText;
     public Text? causeText;
     public Text? summaryText;
     public List<C_SummaryLine> lines = new();
-    public string recordFormat = "{0}: {1}  (best {2})";
+    /// <summary>{0} the label, {1} the value now, {2} the highest and {3} the lowest it has ever been.</summary>
+    public string recordFormat = "{0}: {1}  (ever {3} to {2})";
 
     protected override void Start() => Refresh();
 
@@ -150,10 +153,14 @@ public class RunSummary : Component
         {
             var store = vm?.getFirstFittingValue(line.value);
             if (line == null || store == null) continue;
-            float now = store.value, best = Math.Max(store.getMaxValue(), now);
+            // The records are written at each game over; the run that ends now counts already.
+            float now = store.value, highest = Math.Max(store.getMaxValue(), now);
+            float lowest = SecurePrefs.HasKey(store.identifier + "_min") ? Math.Min(store.getMinValue(), now) : now;
+            string format = string.IsNullOrEmpty(line.format) ? recordFormat : line.format;
             if (text.Length > 0) text.Append('\n');
-            text.Append(string.Format(CultureInfo.InvariantCulture, TranslationManager.translateIfAvail(recordFormat),
-                TranslationManager.translateIfAvail(line.label), ValueFormat.Format(now, "0"), ValueFormat.Format(best, "0")));
+            text.Append(string.Format(CultureInfo.InvariantCulture, TranslationManager.translateIfAvail(format),
+                TranslationManager.translateIfAvail(line.label), ValueFormat.Format(now, "0"),
+                ValueFormat.Format(highest, "0"), ValueFormat.Format(lowest, "0")));
         }
         summaryText.text = text.ToString();
     }
