@@ -84,6 +84,9 @@ public partial class CardStack : TranslatableContent
 
         followUpStack = load<C_WrapFollowUpStack>(followUpStackKey) ?? new C_WrapFollowUpStack();
         followUpStack.followUpStack ??= new List<C_folluwUpStackElement>();
+        // A damaged save may hold empty entries; they name no card.
+        if (followUpStack.followUpStack.RemoveAll(e => e == null) > 0) Log.Warning("The saved 'followUpStack' held empty entries; they are left out.");
+        foreach (var e in followUpStack.followUpStack) e.followUpCard ??= new cardIndex(-1, -1, false);
 
         if (CardAchievement.allCards.Count == 0)
         {
@@ -378,20 +381,22 @@ public partial class CardStack : TranslatableContent
     {
         var saved = load<cardIndex>(cardIndexKey);
         if (saved != null) lastCardIndex = saved;
-        int groups = allCards?.Length ?? 0;
-        if (lastCardIndex.groupIndex < 0 || lastCardIndex.groupIndex >= groups || gameState != GameStateManager.Gamestate.gameActive)
-            return;
+        if (gameState != GameStateManager.Gamestate.gameActive) return;
 
-        var answered = load<C_AnsweredCard>(answeredCardKey);
         if (PrefsStore.HasKey(answeredCardKey))
         {
-            // The saved card was answered and its result saved before the next card came:
+            // The card on screen was answered and its result saved before the next card came:
             // go on as the answer would have, with the next card (after every start has run).
+            // This holds for a card that is not resumed itself too, or its follow-up would be lost.
+            var answered = load<C_AnsweredCard>(answeredCardKey);
             followUpCard = answered?.followUpCard is { validIndex: true } f ? resolve(f) : null;
             cardLeaving = true;
             StartCoroutine(continueAfterAnswer());
             return;
         }
+
+        int groups = allCards?.Length ?? 0;
+        if (lastCardIndex.groupIndex < 0 || lastCardIndex.groupIndex >= groups) return;
 
         destroySpawnedCard();
         GameObject? template;
@@ -455,8 +460,9 @@ public partial class CardStack : TranslatableContent
             }
         }
         if (chosen < 0) return null;
+        // A position the content no longer has brings nothing; it is taken off all the same, or
+        // it would stand in front of every older due card from now on.
         var card = resolve(list[chosen].followUpCard);
-        if (card == null) return null;
         list.RemoveAt(chosen);
         save(followUpStackKey, followUpStack);
         return card;
@@ -641,8 +647,12 @@ public partial class CardStack : TranslatableContent
             }
             if (anim == null)
             {
-                yield return null;
-                continue;
+                // Nothing that could fly out: without a card, or a card without its controller,
+                // waiting would keep the next card away for good.
+                if (spawnedCard != null) Log.Warning("The card '" + spawnedCard.name + "' has no animation controller to fly out with; the next card comes at once.");
+                newCard();
+                moveBackEnabled = true;
+                yield break;
             }
             float d = moveOutSpeed * GameTime.deltaTime * Screen.width;
             float toward = Math.Clamp(d, 0f, 1f);

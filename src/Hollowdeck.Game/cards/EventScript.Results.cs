@@ -168,13 +168,7 @@ public partial class EventScript
     }
 
     /// <summary>Hands each preview entry to the first store of its type.</summary>
-    private static void setPreviews(List<resultModifierPreview> list)
-    {
-        var vm = valueManager.instance;
-        if (vm == null) return;
-        foreach (var p in list)
-            vm.setPreview(p.resultModification.modifier, p.resultModification.valueAdd, p.modificationIsRandomIndependant);
-    }
+    private static void setPreviews(List<resultModifierPreview> list) => valueManager.instance?.setPreviews(list);
 
     private static float currentValue(valueDefinitions.values type) =>
         valueManager.instance?.getFirstFittingValue(type)?.value ?? 0f;

@@ -23,24 +23,44 @@ public class CardAchievement : Component
     public Text? validUsedCountText;
     public Text? percentText;
 
+    // The names of allCards for quick lookups; rebuilt whenever the list was changed elsewhere.
+    private static readonly HashSet<string> deckNames = new(StringComparer.Ordinal);
+    private static List<string>? deckNamesOf;
+
+    private static bool inDeck(string cardName)
+    {
+        if (!ReferenceEquals(deckNamesOf, allCards) || deckNames.Count != allCards.Count)
+        {
+            deckNames.Clear();
+            deckNames.UnionWith(allCards);
+            deckNamesOf = allCards;
+        }
+        return deckNames.Contains(cardName);
+    }
+
     public static void AddCard(string cardName)
     {
-        if (!allCards.Contains(cardName)) allCards.Add(cardName);
+        if (inDeck(cardName)) return;
+        allCards.Add(cardName);
+        deckNames.Add(cardName);
     }
 
     public static void Init()
     {
         usedCards = JsonHelper.getJsonArray<string>(SecurePrefs.GetString(saveKey))?.ToList() ?? new List<string>();
-        var deck = new HashSet<string>(allCards, StringComparer.Ordinal);
-        validUsedCards = usedCards.Where(deck.Contains).ToList();
+        validUsedCards = usedCards.Where(inDeck).ToList();
     }
 
     public static void CheckAndSaveCard(string cardName)
     {
         if (validUsedCards.Contains(cardName)) return;
+        // A name met again that only stands outside the deck is recorded once.
+        if (!inDeck(cardName) && usedCards.Contains(cardName)) return;
         usedCards.Add(cardName);
         SecurePrefs.SetString(saveKey, JsonHelper.arrayToJson(usedCards.ToArray()));
-        validUsedCards.Add(cardName);
+        // Only cards of the deck count, as when the list is read back: a card spawned from outside
+        // the deck (a special follow-up) must not push the share past the whole deck.
+        if (inDeck(cardName)) validUsedCards.Add(cardName);
     }
 
     /// <summary>Forgets the lists of this program run (a new run gathers them again).</summary>

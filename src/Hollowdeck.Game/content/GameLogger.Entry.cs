@@ -2,8 +2,8 @@ using Hollowdeck.Platform;
 
 namespace Hollowdeck.Game;
 
-// The game log's entry point for card results. The game log comes with its own change; until
-// then a log line is reported and skipped.
+// The game log's entry points for card results and a new game. The game log comes with its own
+// change; until then no scene has one, and a log line is reported and skipped.
 public partial class GameLogger
 {
     public enum E_SubLogTarget
@@ -33,6 +33,15 @@ public partial class GameLogger
         }
 
         public List<string> GetTranslatableContent() => new() { text };
+    }
+
+    /// <summary>The scene's game log, published at creation.</summary>
+    public static GameLogger? instance;
+
+    /// <summary>Empties the main log and every sub log, unlocks both and saves.</summary>
+    public void clearGameLog()
+    {
+        Log.Warning("No game log in the game yet: clearing it is skipped.");
     }
 
     /// <summary>Card-result extras of target gamelog land here; the main log is selection −1.</summary>

@@ -26,6 +26,10 @@ public class GameStateManager : Component
     public mEvent OnNewGame = new();
     public mEvent OnGameOver = new();
     public mEvent OnFirstSwipe = new();
+    /// <summary>Counts the games played: one more at each game over.</summary>
+    public scoreCounter? gamesPlayedCounter;
+
+    private bool gameOverRunning;
 
     protected override void Awake()
     {
@@ -63,8 +67,10 @@ public class GameStateManager : Component
                 StartGame();
                 break;
             default:
-                // A damaged save must not leave the player without a game: nothing could ever end or start one.
-                Log.Warning($"unknown saved game state {(int)gamestate}; starting a new game");
+                // A damaged save must not leave the player without a game: with no card drawn,
+                // nothing could ever end or start one.
+                Log.Error($"the saved game state {(int)gamestate} under \"{gameStateKey}\" is none the game knows "
+                    + "(0 idle, 1 game active, 2 game over); starting a new game");
                 gamestate = Gamestate.idle;
                 StartGame();
                 break;
@@ -76,6 +82,13 @@ public class GameStateManager : Component
         swipeCounter = 0;
         if (gamestate != Gamestate.idle) return;
         OnNewGame.Invoke();
+        // A new realm comes with new names and an empty log; a scene without names keeps its log too.
+        if (CountryNameGenerator.instance != null)
+        {
+            CountryNameGenerator.instance.actualizeTexts(true);
+            GenderGenerator.instance?.actualizeUI();
+            GameLogger.instance?.clearGameLog();
+        }
         gamestate = Gamestate.gameActive;
         saveGameState();
     }
@@ -95,8 +108,18 @@ public class GameStateManager : Component
     /// <summary>Ends the game and loads the scene afresh; the new scene starts a new game.</summary>
     public void executeGameover()
     {
+        // A death card's answer often also empties hp, whose limit event ends the game too: one
+        // game must end once, not count and report twice before the reload.
+        if (gameOverRunning)
+        {
+            Log.Info("the game is already over; the scene is being loaded again");
+            return;
+        }
+        gameOverRunning = true;
         gamestate = Gamestate.gameOver;
+        gamesPlayedCounter?.increase(1);
         if (valueManager.instance != null) valueManager.instance.saveAllMinMaxValues();
+        HighScoreNameLinkerGroup.instance?.generateLinks();
         if (CardStack.instance != null)
         {
             CardStack.instance.resetCardStack();

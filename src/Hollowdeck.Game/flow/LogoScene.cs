@@ -17,6 +17,9 @@ public class LogoScene : Component
     public CanvasGroup? canvasGroup;
     public string nextSceneName = "MainScene";
 
+    /// <summary>The background load of the next scene, once begun.</summary>
+    public SceneLoadOperation? loading { get; private set; }
+
     protected override void Start() => StartCoroutine(showThenLoad());
 
     private IEnumerator showThenLoad()
@@ -24,7 +27,7 @@ public class LogoScene : Component
         float t0 = GameTime.time;
         yield return null;
 
-        var load = SceneManager.LoadSceneAsync(nextSceneName);
+        var load = loading = SceneManager.LoadSceneAsync(nextSceneName);
         load.allowSceneActivation = false;
         yield return new WaitUntil(() => load.failed || (GameTime.time >= t0 + minimumShowSeconds && load.progress >= loadedMark));
         // The host has said why; fading out to nothing would only hide it.

@@ -45,6 +45,21 @@ public static class Localisation
     /// <summary>Reads the setting and the PO files again on the next lookup (after a content or store change).</summary>
     public static void Reload() => po.Reload();
 
+    /// <summary>Every fault of every PO file under the content's locale folder, by file and line, for lint.</summary>
+    public static List<PoFault> CheckLocaleFolder(string contentRoot)
+    {
+        var faults = new List<PoFault>();
+        var folder = Path.Combine(contentRoot, localeFolder);
+        if (!Directory.Exists(folder)) return faults;
+        foreach (var path in Directory.EnumerateFiles(folder, "*.po").Order(StringComparer.Ordinal))
+        {
+            var shown = Path.GetRelativePath(contentRoot, path).Replace('\\', '/');
+            try { PoCatalog.Parse(Encoding.UTF8.GetString(File.ReadAllBytes(path)), shown, faults); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { faults.Add(new PoFault(shown, 1, "cannot read the file: " + e.Message)); }
+        }
+        return faults;
+    }
+
     /// <summary>The system's language as a culture name ("de-DE"), from the usual locale variables first.</summary>
     public static string SystemLanguage()
     {

@@ -51,22 +51,29 @@ public class TranslationManager : Component
     public void clearTranslatableContentScripts() => translateableContents.Clear();
 
     /// <summary>Exports the terms of every registered holder to "Tessel/TermList.txt" under the data folder.</summary>
-    public void generateTermList()
+    public void generateTermList() => exportTermList();
+
+    /// <summary>As <see cref="generateTermList"/>; the written file, or null when it could not be written (then said in the log and <see cref="saveState"/>).</summary>
+    [NotBindable]
+    public string? exportTermList()
     {
         var terms = TermList.Collect(translateableContents);
         string folder = Path.Combine(Application.persistentDataPath, termListFolder);
+        string path = Path.Combine(folder, termListFile);
         try
         {
-            TermList.WriteText(Path.Combine(folder, termListFile), terms);
-            saveState = terms.Count + " entries saved to '" + termListFolder + "/" + termListFile + "' at "
-                + DateTime.Now.ToString("t", CultureInfo.CurrentCulture) + ".";
-            Log.Info(saveState);
+            TermList.WriteText(path, terms);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             saveState = "Term list not saved: " + e.Message;
-            Log.Error($"cannot write the term list to {folder}: {e.Message}");
+            Log.Error($"cannot write the term list to {path}: {e.Message}");
+            return null;
         }
+        saveState = terms.Count + " entries saved to '" + termListFolder + "/" + termListFile + "' at "
+            + DateTime.Now.ToString("t", CultureInfo.CurrentCulture) + ".";
+        Log.Info(saveState);
+        return path;
     }
 }
 

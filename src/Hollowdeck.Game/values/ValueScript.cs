@@ -116,6 +116,7 @@ public partial class ValueScript : Component
 
     public float addValue(float increment)
     {
+        if (NoNumber(value + increment, "adding " + Text(increment))) return value;
         if (debugValueChanges) Log.Info("Value '" + typeName + "': " + Text(value) + " increment by " + Text(increment));
         value += increment;
         limitValue();
@@ -129,6 +130,7 @@ public partial class ValueScript : Component
 
     public float setValue(float newValue)
     {
+        if (NoNumber(newValue, "setting it to " + Text(newValue))) return value;
         value = newValue;
         limitValue();
         save();
@@ -137,6 +139,7 @@ public partial class ValueScript : Component
 
     public float multiplyValue(float multiplier)
     {
+        if (NoNumber(value * multiplier, "multiplying by " + Text(multiplier))) return value;
         value *= multiplier;
         limitValue();
         if (multiplier >= 1f) events.OnIncrease.Invoke();
@@ -180,6 +183,17 @@ public partial class ValueScript : Component
         }
     }
 
+    /// <summary>
+    /// A change that would leave no number (0 / 0 in a calculation, infinity times 0) is refused:
+    /// no limit can clamp it, and once saved it would stay in every later game.
+    /// </summary>
+    private bool NoNumber(float result, string what)
+    {
+        if (!float.IsNaN(result)) return false;
+        Log.Error("Value '" + typeName + "': " + what + " gives no number; the value stays " + Text(value) + ".");
+        return true;
+    }
+
     // ---- lowest and highest records ----
 
     public void saveMinMax()
@@ -192,8 +206,8 @@ public partial class ValueScript : Component
         if (hi < value) SecurePrefs.SetFloat(maxKey, value);
     }
 
-    public float getMinValue() => SecurePrefs.GetFloat(identifier + "_min");
-    public float getMaxValue() => SecurePrefs.GetFloat(identifier + "_max");
+    public float getMinValue() => ReadSaved(identifier + "_min");
+    public float getMaxValue() => ReadSaved(identifier + "_max");
 
     // ---- preview ----
 

@@ -36,6 +36,16 @@ public static class Log
         if (level != LogLevel.Info || logEnabled) WriteFile(line);
     }
 
+    /// <summary>
+    /// A warning or error that the caller has already shown in its own form (a command's report):
+    /// it goes to the log file and the listeners, not to the shown output a second time.
+    /// </summary>
+    public static void Record(LogLevel level, string message)
+    {
+        LineWritten?.Invoke(level, message);
+        WriteFile(level switch { LogLevel.Warning => "warning: " + message, LogLevel.Error => "error: " + message, _ => message });
+    }
+
     /// <summary>Opens (appends to) the log file; a failure is reported once and play goes on.</summary>
     public static void OpenFile(string path)
     {

@@ -24,6 +24,9 @@ public static class LintCommand
         var library = ContentLibrary.Load(root);
         var faults = library.faults.Order(ContentLibrary.FaultOrder).ToList();
         foreach (var fault in faults) output.WriteLine(fault.ToString());
-        return faults.Count == 0 ? 0 : 2;
+        // Translations are checked too: a faulty one is not used, and its texts would show untranslated.
+        var translations = Directory.Exists(root) ? Game.Localisation.CheckLocaleFolder(root) : new();
+        foreach (var fault in translations) output.WriteLine(fault.ToString());
+        return faults.Count + translations.Count == 0 ? 0 : 2;
     }
 }

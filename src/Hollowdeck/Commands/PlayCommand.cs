@@ -15,7 +15,13 @@ public static class PlayCommand
     public static readonly Option<bool> Stats = new("--stats") { Description = "Print the mean and 95th percentile frame time at quit" };
     public static readonly Option<string?> DumpState = new("--dump-state") { Description = "Write the widgets' state and screen rectangles as JSON at quit" };
 
-    private static readonly Option[] own = { Frames, Screenshot, Size, Scene, Stats, DumpState };
+    public static readonly Option<string[]> ScreenshotAt = new("--screenshot-at")
+    {
+        Description = "Write a PNG during the run, at frame N or at S seconds (\"120:start.png\", \"2.5s:logo.png\"); may be repeated",
+        AllowMultipleArgumentsPerToken = false,
+    };
+
+    private static readonly Option[] own = { Frames, Screenshot, Size, Scene, Stats, DumpState, ScreenshotAt };
 
     public static Command Create()
     {
@@ -49,6 +55,11 @@ public static class PlayCommand
             dumpState = parse.GetValue(DumpState),
             stats = parse.GetValue(Stats),
         };
+        foreach (var text in parse.GetValue(ScreenshotAt) ?? Array.Empty<string>())
+        {
+            if (!TryParseTimedShot(text, out var shot)) { Console.Error.WriteLine($"hollowdeck play: --screenshot-at wants FRAME:FILE or SECONDSs:FILE, not '{text}'"); return 2; }
+            options.screenshotsAt.Add(shot);
+        }
         var dataDir = parse.GetValue(CommonOptions.DataDir)?.FullName ?? DataFolder.Default();
         var contentRoot = parse.GetValue(CommonOptions.Content)?.FullName ?? ContentLibrary.DefaultRoot();
         return Play(dataDir, contentRoot, parse.GetValue(Scene), parse.GetValue(CommonOptions.Seed), size, options);
@@ -68,17 +79,26 @@ public static class PlayCommand
             if (!library.ok)
             {
                 // A broken file stops the game before any window opens, with every fault listed.
-                foreach (var fault in library.faults) Console.Error.WriteLine(fault.ToString());
-                Console.Error.WriteLine($"hollowdeck: the content in {contentRoot} has {library.faults.Count} fault(s); not starting");
+                // The log file keeps them too, for a player who only sees the window not appear.
+                foreach (var fault in library.faults)
+                {
+                    Console.Error.WriteLine(fault.ToString());
+                    Log.Record(LogLevel.Error, fault.ToString());
+                }
+                string refused = $"the content in {contentRoot} has {library.faults.Count} fault(s); not starting";
+                Console.Error.WriteLine("hollowdeck: " + refused);
+                Log.Record(LogLevel.Error, refused);
                 prefs.Dispose();
                 return 2;
             }
             var scene = ChooseScene(library, sceneName);
             if (scene == null)
             {
-                Console.Error.WriteLine(sceneName != null
-                    ? $"hollowdeck: there is no scene '{sceneName}' in {contentRoot}"
-                    : $"hollowdeck: the content in {contentRoot} has no scene to start");
+                string missing = sceneName != null
+                    ? $"there is no scene '{sceneName}' in {contentRoot}"
+                    : $"the content in {contentRoot} has no scene to start";
+                Console.Error.WriteLine("hollowdeck: " + missing);
+                Log.Record(LogLevel.Error, missing);
                 prefs.Dispose();
                 return 2;
             }
@@ -107,6 +127,12 @@ public static class PlayCommand
             }
             return 0;
         }
+        catch (Exception e)
+        {
+            // The command line prints the message; the log file keeps the whole story for a report.
+            Log.Record(LogLevel.Error, e.ToString());
+            throw;
+        }
         finally { Log.CloseFile(); }
     }
 
@@ -125,6 +151,8 @@ public static class PlayCommand
             var runner = new DesktopRunner(host, window, screen, app, input, new DesktopView(host, renderer, dump));
             runner.Run(options);
             if (dump != null) dump.Write(options.dumpState!, host, screen.width, screen.height, runner.framesRun);
+            // Quitting ends the scene as unloading it would: what components save when destroyed is saved.
+            foreach (var root in host.Roots.ToArray()) host.DestroyImmediate(root);
             return runner.stats;
         }
         finally { router.Uninstall(); }
@@ -138,6 +166,25 @@ public static class PlayCommand
         if (scenes.HasScene("MainScene")) return "MainScene";
         all ??= (scenes as ContentLibrary)?.SceneNames ?? Enumerable.Empty<string>();
         return all.FirstOrDefault();
+    }
+
+    /// <summary>"120:a.png" is frame 120, "2.5s:a.png" is 2.5 seconds after start-up.</summary>
+    internal static bool TryParseTimedShot(string text, out TimedScreenshot shot)
+    {
+        shot = null!;
+        int colon = text.IndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1) return false;
+        var when = text[..colon].Trim();
+        var file = text[(colon + 1)..];
+        if (when.EndsWith('s'))
+        {
+            if (!double.TryParse(when[..^1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) || seconds > 86400) return false;
+            shot = new TimedScreenshot(null, seconds, file);
+            return true;
+        }
+        if (!int.TryParse(when, NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1) return false;
+        shot = new TimedScreenshot(frame, null, file);
+        return true;
     }
 
     internal static bool TryParseSize(string text, out (int w, int h) size)

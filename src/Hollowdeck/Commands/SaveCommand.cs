@@ -17,7 +17,7 @@ public static class SaveCommand
 
     public static Command Create()
     {
-        var save = new Command("save", "Work with the saved game");
+        var save = new Command("save", "Work with the saved game (save dump: the decoded save as JSON)");
         var dump = new Command("dump", "Print the decoded save as JSON");
         dump.Options.Add(Keys);
         dump.SetAction(parse =>

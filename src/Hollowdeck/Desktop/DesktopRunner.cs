@@ -12,6 +12,16 @@ public sealed class RunOptions
     public string? screenshot;
     public string? dumpState;
     public bool stats;
+    /// <summary>Screenshots taken during the run, each once, at a frame or a moment.</summary>
+    public List<TimedScreenshot> screenshotsAt = new();
+}
+
+/// <summary>A screenshot of the first frame numbered <see cref="frame"/> or later, or drawn at <see cref="seconds"/> of real time since start-up or later.</summary>
+public sealed record TimedScreenshot(int? frame, double? seconds, string file)
+{
+    internal bool taken;
+
+    internal bool Due(int frameNumber, double now) => !taken && (frame is int f ? frameNumber >= f : now >= seconds);
 }
 
 /// <summary>
@@ -21,7 +31,7 @@ public sealed class RunOptions
 /// 3. host.Step(real seconds since the last frame): the components' frame;
 /// 4. audio streams are fed;
 /// 5. layout for the window size, then every active canvas is drawn in order;
-/// 6. on the last frame the screenshot is read back before the frame is shown;
+/// 6. timed screenshots that are due, and on the last frame the screenshot, are read back before the frame is shown;
 /// 7. the frame is shown and the loop waits for the target frame rate.
 /// </summary>
 public sealed class DesktopRunner
@@ -60,13 +70,19 @@ public sealed class DesktopRunner
         {
             bool last = window.closeRequested || signalled || app.quitRequested
                         || (options.frames > 0 && framesRun + 1 >= options.frames);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
             window.ApplyVSync();
             screen.width = window.width;
             screen.height = window.height;
 
             double t0 = clock.Elapsed.TotalSeconds;
             input.Poll(screen.width, screen.height);
+            // Through the input snapshot, so a tap pressed and released between two frames still counts.
+            if (input.GetKeyDown(KeyCode.F11))
+            {
+                window.ToggleFullScreen();
+                screen.width = window.width;
+                screen.height = window.height;
+            }
             view.BeforeStep(screen.width, screen.height);
             // A long stall (a dragged window, a debugger) must not become one huge step of game time.
             host.Step((float)Math.Min(lastDelta, 0.25));
@@ -76,6 +92,8 @@ public sealed class DesktopRunner
 
             Raylib.BeginDrawing();
             view.Draw(screen.width, screen.height);
+            foreach (var shot in options.screenshotsAt)
+                if (shot.Due(framesRun + 1, GameTime.realtimeSinceStartup)) { shot.taken = true; DesktopWindow.SaveScreenshot(shot.file); }
             if (last && options.screenshot != null) DesktopWindow.SaveScreenshot(options.screenshot);
             double t2 = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
@@ -89,6 +107,8 @@ public sealed class DesktopRunner
             frameStart = now;
             if (last) break;
         }
+        foreach (var shot in options.screenshotsAt)
+            if (!shot.taken) Log.Warning($"no screenshot {shot.file}: the run ended at frame {framesRun}, {GameTime.realtimeSinceStartup:0.##} s");
     }
 
     private void OnSignal(PosixSignalContext context)

@@ -18,6 +18,8 @@ public sealed class CardRig : IDisposable
     private readonly Func<IPrefsBackend> openPrefs;
     private readonly int seed;
     public Platform.Host host = null!;
+    /// <summary>Pointer and keys of the current host (a new one with each start).</summary>
+    public HeadlessInput input = new();
     /// <summary>Names of the spawned templates in order, across restarts.</summary>
     public readonly List<string> spawns = new();
 
@@ -52,7 +54,8 @@ public sealed class CardRig : IDisposable
     public CardRig Start(int? seedOverride = null)
     {
         ResetStatics();
-        host = new Platform.Host(new HostOptions { scenes = library, prefs = openPrefs(), seed = seedOverride ?? seed });
+        input = new HeadlessInput();
+        host = new Platform.Host(new HostOptions { scenes = library, prefs = openPrefs(), seed = seedOverride ?? seed, input = input });
         host.StartScene("Deck");
         host.Step(1f / 60);
         stack.onCardSpawn.AddListener(() => spawns.Add(stack.currentCard!.name));
@@ -96,10 +99,39 @@ public sealed class CardRig : IDisposable
         Frame();
     }
 
+    /// <summary>Answers, and makes the given card the one that comes next.</summary>
+    public void AnswerInto(string direction, string next)
+    {
+        int before = spawns.Count;
+        var u = swipe.usualSwipes;
+        (direction == "left" ? u.swipeLeft : u.swipeRight).Invoke();
+        stack.followUpCard = Template(next);
+        for (int i = 0; i < 60 && spawns.Count == before; i++) host.Step(1f / 60);
+        if (spawns.Count == before) throw new InvalidOperationException("no card came after answering " + direction);
+        Frame();
+    }
+
+    /// <summary>Makes only these templates drawable; every other card of the deck is left out.</summary>
+    public static Action<ContentLibrary> OnlyDrawable(params string[] names) => library =>
+    {
+        foreach (var path in library.TemplatePaths("cards"))
+        {
+            var es = library.Template(path)?.GetComponent<EventScript>();
+            if (es == null) continue;
+            bool keep = names.Contains(path["cards/".Length..]);
+            es.isDrawable = keep;
+            if (keep) es.conditions = Array.Empty<EventScript.condition>();
+            es.isHighPriorityCard = false;
+        }
+    };
+
     public string Saved(string key) => PrefsStore.GetString(key);
 
     /// <summary>Quits as the window does: the frame's writes are committed.</summary>
     public void Quit() => host.Dispose();
+
+    /// <summary>Stops as a killed process would: what the current frame wrote is lost.</summary>
+    public void Kill() => host.Abandon();
 
     public void Dispose()
     {

@@ -39,6 +39,19 @@ public sealed class CommandTests
     }
 
     [Fact]
+    public void Help_lists_every_command()
+    {
+        var saved = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        try { Assert.Equal(0, Hollowdeck.Program.Main(new[] { "--help" })); }
+        finally { Console.SetOut(saved); }
+        var help = output.ToString();
+        foreach (var command in new[] { "play", "simulate", "lint", "save dump", "terms export", "schema" })
+            Assert.Contains(command, help);
+    }
+
+    [Fact]
     public void Schema_describes_objects_components_assets_and_bindings()
     {
         using var content = new TempContent();

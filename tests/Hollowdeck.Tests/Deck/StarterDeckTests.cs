@@ -27,6 +27,8 @@ public sealed class StarterDeckTests : IDisposable
     {
         Log.LineWritten -= Capture;
         ResetStatics();
+        // The main scene switches the log output off at start-up.
+        Log.logEnabled = true;
     }
 
     private void Capture(LogLevel level, string text)
@@ -60,6 +62,9 @@ public sealed class StarterDeckTests : IDisposable
 
     // Larger frames than a window's keep a few thousand answers quick; the card moves the same way.
     private const float frame = 0.05f;
+
+    private static bool isLastCard(GameObject? card) =>
+        card != null && (card == DefaultCards.Instance?.deathCard || card == DefaultCards.Instance?.partnerDeathCard);
 
     private Run Play(ContentLibrary library, int seed, int answers)
     {
@@ -98,20 +103,18 @@ public sealed class StarterDeckTests : IDisposable
                         run.totalSpawns++;
                         spawnsSeen++;
                         if (name == fallback) run.fallbacks++;
-                        if (s.currentCard == DefaultCards.Instance?.deathCard || name == "partner_death")
+                        if (isLastCard(s.currentCard))
                         {
                             var vm = valueManager.instance!;
-                            string cause = name == "partner_death" ? "gnome" : vm.getFirstFittingValue(V.hp)!.value <= 0 ? "hp" : "spirit";
+                            string cause = s.currentCard == DefaultCards.Instance!.partnerDeathCard ? "gnome" : vm.getFirstFittingValue(V.hp)!.value <= 0 ? "hp" : "spirit";
                             run.endings.Add(cause + "@" + vm.getFirstFittingValue(V.floor)!.value);
                         }
                     });
                 }
                 if (stack is not null && spawnsSeen > 0 && stack.spawnedCard != null && stack.moveBackEnabled && stack.anim != null) return;
             }
-            var st = CardStack.instance;
-            throw new InvalidOperationException("no card came on screen (seed " + seed + "): stack " + (st != null) + ", spawns " + spawnsSeen
-                + ", card " + st?.spawnedCard?.name + ", current " + st?.currentCard?.name + ", back " + st?.moveBackEnabled + ", anim " + (st?.anim != null)
-                + ", state " + GameStateManager.instance?.gamestate + "\n" + string.Join("\n", log.Select(l => l.level + " " + l.text)));
+            throw new InvalidOperationException($"seed {seed}: no card came on screen after '{CardStack.instance?.currentCard?.name}' (state {GameStateManager.instance?.gamestate})\n"
+                + string.Join("\n", log.TakeLast(20).Select(l => l.level + " " + l.text)));
         }
 
         waitForCard();
@@ -152,7 +155,8 @@ public sealed class StarterDeckTests : IDisposable
             }
             else
             {
-                // A new game: fresh values, the first card on floor 1.
+                // Only a last card ends a game; the new one has fresh values and its first card on floor 1.
+                Assert.True(isLastCard(template), $"seed {seed}, answer {a}: the game ended on '{template.name}'");
                 Assert.Equal(GameStateManager.Gamestate.gameActive, GameStateManager.instance!.gamestate);
                 Assert.Equal(1, valueManager.instance!.getFirstFittingValue(V.floor)!.value);
                 Assert.True(valueManager.instance.getFirstFittingValue(V.hp)!.value >= 80);
@@ -184,5 +188,139 @@ public sealed class StarterDeckTests : IDisposable
         int median = lengths[lengths.Count / 2];
         Assert.InRange(median, 20, 80);
         Assert.True(fallbacks * 50 < spawns, $"the fallback came {fallbacks} times in {spawns} spawns");
+    }
+
+    /// <summary>The main scene's deck as the stack holds it after start.</summary>
+    private sealed record Deck(CardStack stack, DefaultCards defaults, List<GameObject> cards);
+
+    private static Deck Built(Platform.Host host)
+    {
+        host.StartScene("MainScene");
+        host.Step(frame);
+        var stack = CardStack.instance!;
+        var cards = stack.allCards.SelectMany(g => g.groupCards).ToList();
+        return new Deck(stack, DefaultCards.Instance!, cards);
+    }
+
+    private static IEnumerable<EventScript.result> Results(EventScript es)
+    {
+        var r = es.Results;
+        return new[] { r.resultLeft, r.resultRight, r.resultUp, r.resultDown, r.additional_choice_0, r.additional_choice_1 };
+    }
+
+    private static IEnumerable<GameObject> FollowUps(EventScript es) =>
+        Results(es).SelectMany(r => new[] { r.modifiers, r.modifiersTrue, r.modifiersFalse }.Concat(r.randomModifiers))
+            .Select(g => g?.followUpCard).OfType<GameObject>();
+
+    [Fact]
+    public void Every_card_can_be_reached_and_every_follow_up_is_in_the_deck()
+    {
+        var library = Shipped();
+        ResetStatics();
+        using var host = new Platform.Host(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), seed = 1 });
+        var deck = Built(host);
+
+        Assert.Equal(deck.cards.Count, deck.cards.Distinct().Count());
+        var defaults = new[]
+        {
+            deck.defaults.deathCard, deck.defaults.partnerDeathCard, deck.defaults.winCard_Easy, deck.defaults.winCard_Normal,
+            deck.defaults.winCard_Difficult, deck.defaults.winCard_Easy_NoSpoil, deck.defaults.winCard_Normal_NoSpoil,
+            deck.defaults.winCard_Difficult_NoSpoil, deck.defaults.ChestNoItemCard, deck.defaults.bagFullCard,
+        };
+        Assert.All(defaults, d => Assert.Contains(d!, deck.cards));
+        Assert.Contains(deck.stack.fallBackCard!, deck.cards);
+
+        // Drawn by the stack, or led to by an answer of a card that can be reached; the death card
+        // comes when a run ends, the fallback only when nothing else can be drawn.
+        var reached = new HashSet<GameObject>(deck.cards.Where(c => c.GetComponent<EventScript>() is { isDrawable: true, maxDraws: > 0 }))
+        {
+            deck.defaults.deathCard!,
+        };
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            foreach (var card in reached.ToList())
+                foreach (var next in FollowUps(card.GetComponent<EventScript>()!))
+                {
+                    Assert.True(deck.cards.Contains(next), $"'{card.name}' leads to '{next.name}', which is not in the deck");
+                    grew |= reached.Add(next);
+                }
+        }
+        var unreached = deck.cards.Where(c => !reached.Contains(c) && c != deck.stack.fallBackCard).Select(c => c.name).ToList();
+        Assert.True(unreached.Count == 0, "never reached: " + string.Join(", ", unreached));
+    }
+
+    [Fact]
+    public void Every_card_has_a_picture_and_a_text_for_each_answer_it_offers_and_no_floor_runs_dry()
+    {
+        var library = Shipped();
+        ResetStatics();
+        using var host = new Platform.Host(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), seed = 1 });
+        var deck = Built(host);
+
+        foreach (var card in deck.cards)
+        {
+            var es = card.GetComponent<EventScript>()!;
+            var t = es.textFields;
+            var sprite = card.FindChild("Picture")?.GetComponent<Image>()?.sprite;
+            Assert.True(sprite != null && sprite.assetPath.StartsWith("art/icons/"), $"'{card.name}' has no picture from the icon set");
+            var texts = new List<EventScript.eventText> { t.titleText, t.questionText, t.answerLeft, t.answerRight };
+            if (es.swipeType == EventScript.E_SwipeType.FourDirection) texts.AddRange(new[] { t.answerUp, t.answerDown });
+            if (es.additionalChoices) texts.AddRange(t.additionalTexts.Take(2));
+            Assert.True(texts.Count == (es.additionalChoices ? 2 : 0) + (es.swipeType == EventScript.E_SwipeType.FourDirection ? 6 : 4)
+                && texts.All(x => !string.IsNullOrWhiteSpace(x.textContent)), $"'{card.name}' lacks a text");
+        }
+
+        // On every floor a few cards without conditions or draw limits stand ready, so the
+        // fallback is a rarity; the groups are banded by floor alone.
+        foreach (var g in deck.stack.allCards)
+            Assert.All(g.subStackCondition, c => Assert.Equal(valueDefinitions.values.floor, c.value));
+        for (int floor = 0; floor <= 500; floor++)
+        {
+            int ready = deck.stack.allCards
+                .Where(g => g.subStackCondition.Length > 0 && g.subStackCondition.All(c => c.valueMin <= floor && floor <= c.valueMax))
+                .SelectMany(g => g.groupCards)
+                .Select(c => c.GetComponent<EventScript>()!)
+                .Count(es => es is { isDrawable: true, isHighPriorityCard: false, maxDraws: >= 100, redrawBlockCnt: <= 1 } && es.conditions.Length == 0);
+            Assert.True(ready >= 8, $"floor {floor}: only {ready} cards are always drawable");
+        }
+    }
+
+    [Fact]
+    public void Quitting_on_the_gnomes_last_card_brings_it_back_and_answering_it_starts_a_new_game()
+    {
+        var library = Shipped();
+        var prefs = new MemoryPrefsBackend();
+        var partnerDeath = library.Template("cards/events/partner_death")!;
+
+        void stepUntil(Platform.Host host, Func<bool> done)
+        {
+            for (int i = 0; i < 400 && !done(); i++) host.Step(frame);
+            Assert.True(done(), "the scene did not get there");
+        }
+        bool resting() => CardStack.instance is { spawnedCard: not null, currentCard: not null, moveBackEnabled: true, anim: not null };
+
+        ResetStatics();
+        var host = new Platform.Host(new HostOptions { scenes = library, prefs = prefs, seed = 3 });
+        host.StartScene("MainScene");
+        stepUntil(host, resting);
+        var stack = CardStack.instance!;
+        stack.addToFollowUpStack(partnerDeath, 1);
+        stack.leftSwipe();
+        stepUntil(host, () => stack.currentCard == partnerDeath && resting());
+        host.Dispose();
+
+        ResetStatics();
+        using var again = new Platform.Host(new HostOptions { scenes = library, prefs = prefs, seed = 4 });
+        again.StartScene("MainScene");
+        stepUntil(again, resting);
+        var resumed = CardStack.instance!;
+        Assert.Same(partnerDeath, resumed.currentCard);
+        Assert.Equal(GameStateManager.Gamestate.gameActive, GameStateManager.instance!.gamestate);
+
+        resumed.rightSwipe();
+        stepUntil(again, () => CardStack.instance is not null && !ReferenceEquals(CardStack.instance, resumed) && resting());
+        Assert.Equal(1, valueManager.instance!.getFirstFittingValue(V.floor)!.value);
+        Assert.NotSame(partnerDeath, CardStack.instance!.currentCard);
     }
 }

@@ -23,6 +23,8 @@ public sealed class ValueMathTests
         { "substract and power", new[] { Const(5), Const(3, Op.substract), Const(3, Op.power) }, 8, null },
         { "divide", new[] { Val(V.money), Const(4, Op.divideBy) }, 2.5f, null },
         { "divide by zero clamps to the limit", new[] { Val(V.money), Const(0, Op.divideBy) }, 1000, null },
+        { "nought by nought leaves the result as it was", new[] { Const(0), Const(0, Op.divideBy) }, 0,
+            "Value 'attack': setting it to NaN gives no number; the value stays 0." },
         { "missing store counts 0", new[] { Val(V.luck), Const(4, Op.add) }, 4, null },
         { "operand kind out of range counts 0", new[] { Const(6), new ValueMath.C_MathOperation { valueType = (ValueMath.T_MathValueType)3, mathOperator = Op.add } }, 6, null },
         { "operator on the first element", new[] { Const(6, Op.multiply), Const(1, Op.add) }, 7,

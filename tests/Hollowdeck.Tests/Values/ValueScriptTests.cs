@@ -30,6 +30,10 @@ public sealed class ValueScriptTests
         { "multiply", 50, 1, 50, new[] { "OnIncrease", "OnChange" } },
         { "multiply", 50, 0.5f, 25, new[] { "OnDecrease", "OnChange" } },
         { "multiply", 50, 0, 0, new[] { "OnMin", "OnDecrease", "OnChange" } },
+        // No limit clamps a non-number, so a change to one is refused whole.
+        { "add", 50, float.NaN, 50, new string[0] },
+        { "set", 50, float.NaN, 50, new string[0] },
+        { "multiply", 50, float.NaN, 50, new string[0] },
     };
 
     [Theory]

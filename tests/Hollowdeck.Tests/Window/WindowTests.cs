@@ -62,6 +62,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(2, code);
         Assert.Matches(@"scenes/MainScene\.yaml:\d+:\d+: ", error);
         Assert.DoesNotContain("window could not be opened", error);
+        Assert.Matches(@"error: scenes/MainScene\.yaml:\d+:\d+: ", File.ReadAllText(Path.Combine(folder, "data", "hollowdeck.log")));
     }
 
     [Fact]
@@ -130,6 +131,57 @@ public sealed class WindowTests : IDisposable
 
         CheckScreenshot(shot, widgets);
     }
+
+    [Fact]
+    public void The_window_comes_back_where_it_was_F11_goes_full_screen_and_no_sound_device_warns_once()
+    {
+        using var x = XSession.Open();
+        string[] common = { "--content", ShippedContent(), "--scene", "WidgetTest" };
+        var data = Path.Combine(folder, "data");
+        // Under Xvfb there is normally no sound device; where there is one, no warning is due.
+        var expectedErrors = Directory.Exists("/dev/snd") ? null : new[] { "warning: no audio output device: playing without sound" };
+
+        var firstDump = Path.Combine(folder, "first.json");
+        using var game = Start(x.display, [.. common, "--dump-state", firstDump]);
+        try
+        {
+            var window = x.Run("timeout", "30", "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Hollowdeck$").Split('\n')[0].Trim();
+            Thread.Sleep(800);
+            x.Run("xdotool", "windowsize", window, "700", "800");
+            x.Run("xdotool", "windowmove", window, "100", "50");
+            Thread.Sleep(500);
+            x.Run("xdotool", "mousemove", "--window", window, "300", "300");
+            x.Run("xdotool", "key", "F11");
+            Thread.Sleep(800);
+        }
+        finally { XSession.Terminate(game); }
+        var (code, _, error) = Finish(game, 30);
+        Assert.True(code == 0, $"the first run failed ({code}): {error}");
+        var first = JsonNode.Parse(File.ReadAllText(firstDump))!["window"]!;
+        Assert.Equal((1920, 1080), ((int)first["width"]!, (int)first["height"]!));
+        if (expectedErrors != null) Assert.Equal(expectedErrors, Lines(error));
+
+        // Full screen at quit: what is kept is the window it came from.
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "window.json")))!;
+        Assert.Equal((700, 800, 100, 50), ((int)settings["width"]!, (int)settings["height"]!, (int)settings["x"]!, (int)settings["y"]!));
+
+        var secondDump = Path.Combine(folder, "second.json");
+        using (var second = Start(x.display, [.. common, "--frames", "10", "--dump-state", secondDump]))
+        {
+            var (code2, _, error2) = Finish(second, 60);
+            Assert.True(code2 == 0, $"the second run failed ({code2}): {error2}");
+            if (expectedErrors != null) Assert.Equal(expectedErrors, Lines(error2));
+        }
+        var reopened = JsonNode.Parse(File.ReadAllText(secondDump))!["window"]!;
+        Assert.Equal((700, 800), ((int)reopened["width"]!, (int)reopened["height"]!));
+        settings = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "window.json")))!;
+        Assert.Equal((100, 50), ((int)settings["x"]!, (int)settings["y"]!));
+
+        var log = File.ReadAllText(Path.Combine(data, "hollowdeck.log"));
+        if (expectedErrors != null) Assert.Equal(2, Lines(log).Count(l => l.EndsWith(expectedErrors[0], StringComparison.Ordinal)));
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private static void CheckScreenshot(string file, JsonArray widgets)
     {
