@@ -68,6 +68,19 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
+    public void Gold_gained_and_hit_points_lost_are_heard()
+    {
+        rig.Start();
+        rig.Seconds(1f);
+        var sound = SoundFacility.Instance;
+        int before = sound.activeSoundCount;
+        valueManager.instance!.changeValue(V.money, 5);
+        valueManager.instance.changeValue(V.hp, -5);
+        valueManager.instance.changeValue(V.defense, 1);
+        Assert.Equal(before + 2, sound.activeSoundCount);
+    }
+
+    [Fact]
     public void An_arrow_key_leans_the_card_space_brings_it_back_and_a_second_press_answers()
     {
         rig.Start();
