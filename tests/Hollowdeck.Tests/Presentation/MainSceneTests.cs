@@ -85,9 +85,19 @@ public sealed class MainSceneTests : IDisposable
     {
         rig.Start();
         var card = rig.card;
+        // Untouched, the first card sways gently, never far enough to answer.
+        float sway = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            rig.Frame1();
+            sway = Math.Max(sway, Math.Abs(rig.cardPos));
+        }
+        float threshold = rig.swipe.usualSwipes.swipeDetectionLimit_LR * rig.swipe.swipeScale.X;
+        Assert.InRange(sway, 0.1f, threshold / 2);
+        Assert.Same(card, rig.card);
+
         rig.Key(KeyCode.LeftArrow);
         rig.Seconds(0.4f);
-        float threshold = rig.swipe.usualSwipes.swipeDetectionLimit_LR * rig.swipe.swipeScale.X;
         Assert.True(rig.cardPos < -threshold, $"the card leans left ({rig.cardPos})");
         rig.Key(KeyCode.Space);
         rig.Seconds(0.6f);
