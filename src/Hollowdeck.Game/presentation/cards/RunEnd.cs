@@ -37,7 +37,8 @@ public class RunEnd : TranslatableContent
         var stack = CardStack.instance;
         if (stack == null) return;
         stack.onCardSwipe.AddListener(queueDeathCard);
-        // A run closed on its death card resumes with the card before it: deal the death card again.
+        // A run that has ended but comes back on another card (closed before its death card was
+        // saved on screen, or a death card the deck does not list) gets its death card again.
         if (pending && GameStateManager.instance?.gamestate == GameStateManager.Gamestate.gameActive
             && stack.spawnedCard != null && stack.currentCard != null)
         {
