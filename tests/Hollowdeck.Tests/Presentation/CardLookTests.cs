@@ -165,6 +165,17 @@ public sealed class CardLookTests : IDisposable
         Assert.True(t.typeWritingFinished);
     }
 
+    [Fact]
+    public void A_speed_that_reveals_nothing_shows_the_text_whole_after_the_delay()
+    {
+        var (t, target, events) = Typewriter("Stuck?", perSecond: 0, delay: 0.2f);
+        Run(0.1f);
+        Assert.Equal("", target.text);
+        Run(0.2f);
+        Assert.Equal("Stuck?", target.text);
+        Assert.Equal(new[] { "done" }, events);
+    }
+
     [Theory]
     [InlineData("a <b>bold</b> word", 3, "a ")]
     [InlineData("a <b>bold</b> word", 5, "a <b>")]

@@ -153,6 +153,17 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal("{\"followUpStack\":[]}", PrefsStore.GetString("followUpStack"));
     }
 
+    [Fact]
+    public void A_broken_summary_pattern_falls_back_to_the_plain_line()
+    {
+        rig.Start();
+        var summary = rig.library.Template("cards/death")!.GetComponent<RunSummary>()!;
+        summary.lines.Single(l => l.value == V.money).format = "{9} of {";
+        rig.Deal("cards/death");
+        Assert.Contains("Gold: " + rig.Value(V.money).ToString("0") + "\n", rig.CardText("Summary"));
+        Assert.Contains("Floor reached: ", rig.CardText("Summary"));
+    }
+
     [Theory]
     [InlineData(V.hp, "Slain")]
     [InlineData(V.sour, "Lost to the dark")]

@@ -159,6 +159,19 @@ public class RunSummary : Component
 
     protected override void Start() => Refresh();
 
+    private string formatLine(string format, params object[] parts)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, TranslationManager.translateIfAvail(format), parts);
+        }
+        catch (FormatException)
+        {
+            Log.Warning($"summary line format '{format}' at '{gameObject.path}' is not a valid pattern; it takes {{0}} to {{3}}");
+            return string.Format(CultureInfo.InvariantCulture, "{0}: {1}", parts);
+        }
+    }
+
     /// <summary>Bound to the death card's answers.</summary>
     public void endGame()
     {
@@ -186,8 +199,7 @@ public class RunSummary : Component
             float lowest = SecurePrefs.HasKey(store.identifier + "_min") ? Math.Min(store.getMinValue(), now) : now;
             string format = string.IsNullOrEmpty(line.format) ? recordFormat : line.format;
             if (text.Length > 0) text.Append('\n');
-            text.Append(string.Format(CultureInfo.InvariantCulture, TranslationManager.translateIfAvail(format),
-                TranslationManager.translateIfAvail(line.label), ValueFormat.Format(now, "0"),
+            text.Append(formatLine(format, TranslationManager.translateIfAvail(line.label), ValueFormat.Format(now, "0"),
                 ValueFormat.Format(highest, "0"), ValueFormat.Format(lowest, "0")));
         }
         summaryText.text = text.ToString();

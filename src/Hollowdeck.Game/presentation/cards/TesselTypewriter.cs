@@ -71,9 +71,18 @@ public class TesselTypewriter : Component
         typeWritingFinished = false;
         yield return new WaitForSeconds(startDelay);
         startTime = GameTime.time;
+        if (!(typesPerSecond > 0))
+            Log.Warning($"typewriter at '{gameObject.path}': typesPerSecond is {typesPerSecond}; its text is shown whole instead");
         while (true)
         {
             if (takeWidgetText()) RestartTypewriting();
+            // A speed that would never reveal a letter shows the text at once rather than never.
+            if (!(typesPerSecond > 0))
+            {
+                FinishTypewriting();
+                yield return null;
+                continue;
+            }
             typeCounter = (int)(typesPerSecond * MathF.Abs(GameTime.time - startTime));
             if (typeCounter != lastCount && !typeWritingFinished)
             {
