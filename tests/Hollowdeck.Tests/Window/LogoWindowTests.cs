@@ -81,11 +81,12 @@ public sealed class LogoWindowTests : IDisposable
             int lit = logo.CountNear(title, titleColour);
             Assert.True(lit > 2000, $"the title is not drawn at full opacity just before two seconds: {lit} pixels in its colour");
             Assert.True(logo.Colours() > 64, "the logo picture is missing");
-        }
-        using (var main = new Picture(mainShot))
-        {
+
+            using var main = new Picture(mainShot);
             Assert.False(main.Near(4, 4, logoBackground), "the logo scene's background still shows");
-            Assert.True(main.CountNear(title, titleColour) < 50, "the logo's title still shows");
+            // The title's region no longer looks as it did: a parchment-coloured card may lie there
+            // now, so the letters' colour alone does not tell.
+            Assert.True(main.CountSame(logo, title) < title.w * title.h / 2, "the logo's title still shows");
         }
 
         // The main scene ran its start-up: a new game was begun and saved.
@@ -139,6 +140,19 @@ public sealed class LogoWindowTests : IDisposable
             for (int y = r.y; y < r.y + r.h && y < img.Height; y++)
                 for (int x = r.x; x < r.x + r.w && x < img.Width; x++)
                     if (Near(x, y, hex, 24)) n++;
+            return n;
+        }
+
+        /// <summary>Pixels of the rectangle that look the same in both pictures.</summary>
+        public int CountSame(Picture other, (int x, int y, int w, int h) r, int tolerance = 12)
+        {
+            int n = 0;
+            for (int y = r.y; y < r.y + r.h && y < img.Height; y++)
+                for (int x = r.x; x < r.x + r.w && x < img.Width; x++)
+                {
+                    Color a = Raylib.GetImageColor(img, x, y), b = Raylib.GetImageColor(other.img, x, y);
+                    if (Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance) n++;
+                }
             return n;
         }
 
