@@ -20,35 +20,10 @@ public sealed class LogoWindowTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    private static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "hollowdeck.exe" : "hollowdeck");
+    private Process Start(string? display, params string[] args) =>
+        GameProcess.Start(display, [.. args, "--data-dir", Path.Combine(folder, "data"), "--content", GameProcess.ShippedContent()]);
 
-    private static string ShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Hollowdeck.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("the source tree's content folder is not above " + AppContext.BaseDirectory);
-    }
-
-    private Process Start(string? display, params string[] args)
-    {
-        var start = new ProcessStartInfo(Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "--data-dir", Path.Combine(folder, "data"), "--content", ShippedContent() }) start.ArgumentList.Add(a);
-        if (display != null) start.Environment["DISPLAY"] = display;
-        return Process.Start(start)!;
-    }
-
-    private static (int code, string output, string error) Finish(Process p, int seconds)
-    {
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(seconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not quit within {seconds} s; it printed: {error.Result}");
-        }
-        return (p.ExitCode, output.Result, error.Result);
-    }
+    private static (int code, string output, string error) Finish(Process p, int seconds) => GameProcess.Finish(p, seconds);
 
     // The logo scene's colours (content/scenes/LogoScene.yaml).
     private const string logoBackground = "#15121C";
@@ -81,17 +56,16 @@ public sealed class LogoWindowTests : IDisposable
             int lit = logo.CountNear(title, titleColour);
             Assert.True(lit > 2000, $"the title is not drawn at full opacity just before two seconds: {lit} pixels in its colour");
             Assert.True(logo.Colours() > 64, "the logo picture is missing");
-        }
-        using (var main = new Picture(mainShot))
-        {
+
+            using var main = new Picture(mainShot);
             Assert.False(main.Near(4, 4, logoBackground), "the logo scene's background still shows");
-            Assert.True(main.CountNear(title, titleColour) < 50, "the logo's title still shows");
+            // The title's region no longer looks as it did: a parchment-coloured card may lie there
+            // now, so the letters' colour alone does not tell.
+            Assert.True(main.CountSame(logo, title) < title.w * title.h / 2, "the logo's title still shows");
         }
 
         // The main scene ran its start-up: a new game was begun and saved.
-        var dump = new ProcessStartInfo(Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "save", "dump", "--data-dir", Path.Combine(folder, "data") }) dump.ArgumentList.Add(a);
-        using var p = Process.Start(dump)!;
+        using var p = GameProcess.Start(null, ["save", "dump", "--data-dir", Path.Combine(folder, "data")]);
         var (code, json, dumpError) = Finish(p, 60);
         Assert.True(code == 0, dumpError);
         Assert.Equal(1, (int)JsonNode.Parse(json)!["plain"]!["GameState"]!);
@@ -139,6 +113,19 @@ public sealed class LogoWindowTests : IDisposable
             for (int y = r.y; y < r.y + r.h && y < img.Height; y++)
                 for (int x = r.x; x < r.x + r.w && x < img.Width; x++)
                     if (Near(x, y, hex, 24)) n++;
+            return n;
+        }
+
+        /// <summary>Pixels of the rectangle that look the same in both pictures.</summary>
+        public int CountSame(Picture other, (int x, int y, int w, int h) r, int tolerance = 12)
+        {
+            int n = 0;
+            for (int y = r.y; y < r.y + r.h && y < img.Height; y++)
+                for (int x = r.x; x < r.x + r.w && x < img.Width; x++)
+                {
+                    Color a = Raylib.GetImageColor(img, x, y), b = Raylib.GetImageColor(other.img, x, y);
+                    if (Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance) n++;
+                }
             return n;
         }
 

@@ -24,7 +24,8 @@ internal sealed class XSession : IDisposable
         if (!string.IsNullOrEmpty(given)) return new XSession(given, null);
         var binary = FindOnPath("Xvfb")
             ?? throw new InvalidOperationException("no X server for the window test: DISPLAY is empty and Xvfb is not installed (apt-get install xvfb)");
-        for (int n = 140 + Environment.ProcessId % 40, tries = 0; tries < 20; n++, tries++)
+        // Killed servers leave their lock files behind, so look well past a crowded range.
+        for (int n = 140 + Environment.ProcessId % 40, tries = 0; tries < 200; n++, tries++)
         {
             // A lock left by a server that was killed outright is taken over by the next one started there.
             if (InUse(n)) continue;
