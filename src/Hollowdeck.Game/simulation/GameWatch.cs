@@ -61,7 +61,7 @@ internal sealed class GameWatch : IDisposable
     }
 
     // The entry points that end a game: at once, or through the death card of the run's end.
-    private static readonly string[] gameEnders = { nameof(GameStateManager.executeGameover), nameof(GameStateManager.SetGameOverState), "endRun" };
+    private static readonly string[] gameEnders = { nameof(GameStateManager.executeGameover), nameof(GameStateManager.SetGameOverState), nameof(RunEnd.endRun) };
 
     /// <summary>True when the event's content bindings end the game.</summary>
     public static bool EndsGame(mEvent ev) => ev.persistentCalls.Any(p => gameEnders.Contains(p.method));
