@@ -1,5 +1,3 @@
-using Hollowdeck.Platform;
-
 namespace Hollowdeck.Game;
 
 /// <summary>How a simulated player picks an answer.</summary>
@@ -32,6 +30,4 @@ public sealed class SimulationOptions
     public Action<int>? progress;
     /// <summary>Called with the closed store between a stop and the restart; tests use it to break the save.</summary>
     internal Action<string>? betweenRestarts;
-    /// <summary>Opens the save store of the data folder; SQLite unless a test swaps it.</summary>
-    internal Func<string, IPrefsBackend> openPrefs = folder => new SqlitePrefsBackend(folder);
 }

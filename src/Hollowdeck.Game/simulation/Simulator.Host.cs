@@ -12,7 +12,7 @@ public sealed partial class Simulator
         IPrefsBackend prefs;
         try
         {
-            prefs = options.openPrefs(options.dataDir);
+            prefs = new SqlitePrefsBackend(options.dataDir);
         }
         catch (Exception e)
         {
