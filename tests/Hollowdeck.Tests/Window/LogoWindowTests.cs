@@ -20,35 +20,10 @@ public sealed class LogoWindowTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    private static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "hollowdeck.exe" : "hollowdeck");
+    private Process Start(string? display, params string[] args) =>
+        GameProcess.Start(display, [.. args, "--data-dir", Path.Combine(folder, "data"), "--content", GameProcess.ShippedContent()]);
 
-    private static string ShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Hollowdeck.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("the source tree's content folder is not above " + AppContext.BaseDirectory);
-    }
-
-    private Process Start(string? display, params string[] args)
-    {
-        var start = new ProcessStartInfo(Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "--data-dir", Path.Combine(folder, "data"), "--content", ShippedContent() }) start.ArgumentList.Add(a);
-        if (display != null) start.Environment["DISPLAY"] = display;
-        return Process.Start(start)!;
-    }
-
-    private static (int code, string output, string error) Finish(Process p, int seconds)
-    {
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(seconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not quit within {seconds} s; it printed: {error.Result}");
-        }
-        return (p.ExitCode, output.Result, error.Result);
-    }
+    private static (int code, string output, string error) Finish(Process p, int seconds) => GameProcess.Finish(p, seconds);
 
     // The logo scene's colours (content/scenes/LogoScene.yaml).
     private const string logoBackground = "#15121C";
@@ -90,9 +65,7 @@ public sealed class LogoWindowTests : IDisposable
         }
 
         // The main scene ran its start-up: a new game was begun and saved.
-        var dump = new ProcessStartInfo(Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "save", "dump", "--data-dir", Path.Combine(folder, "data") }) dump.ArgumentList.Add(a);
-        using var p = Process.Start(dump)!;
+        using var p = GameProcess.Start(null, ["save", "dump", "--data-dir", Path.Combine(folder, "data")]);
         var (code, json, dumpError) = Finish(p, 60);
         Assert.True(code == 0, dumpError);
         Assert.Equal(1, (int)JsonNode.Parse(json)!["plain"]!["GameState"]!);

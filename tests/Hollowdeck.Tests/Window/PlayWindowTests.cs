@@ -21,34 +21,13 @@ public sealed class PlayWindowTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    private static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "hollowdeck.exe" : "hollowdeck");
-
-    private static string ShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Hollowdeck.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("the source tree's content folder is not above " + AppContext.BaseDirectory);
-    }
-
-    private Process Start(XSession x, string data, params string[] args)
-    {
-        var start = new ProcessStartInfo(Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "--content", ShippedContent(), "--data-dir", Path.Combine(folder, data), "--seed", "11" }) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = x.display;
-        return Process.Start(start)!;
-    }
+    private Process Start(XSession x, string data, params string[] args) =>
+        GameProcess.Start(x.display, [.. args, "--content", GameProcess.ShippedContent(), "--data-dir", Path.Combine(folder, data), "--seed", "11"]);
 
     private static void Finish(Process p, int seconds)
     {
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(seconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not quit within {seconds} s; it printed: {error.Result}");
-        }
-        Assert.True(p.ExitCode == 0, $"the game ended with {p.ExitCode}: {error.Result}{output.Result}");
+        var (code, output, error) = GameProcess.Finish(p, seconds);
+        Assert.True(code == 0, $"the game ended with {code}: {error}{output}");
     }
 
     private sealed record Shot(JsonArray widgets, string png)

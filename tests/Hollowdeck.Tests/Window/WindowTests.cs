@@ -20,35 +20,12 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    private static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "hollowdeck.exe" : "hollowdeck");
+    private Process Start(string? display, params string[] args) =>
+        GameProcess.Start(display, [.. args, "--data-dir", Path.Combine(folder, "data")]);
 
-    private static string ShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Hollowdeck.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("the source tree's content folder is not above " + AppContext.BaseDirectory);
-    }
+    private static (int code, string output, string error) Finish(Process p, int seconds) => GameProcess.Finish(p, seconds);
 
-    private Process Start(string? display, params string[] args)
-    {
-        var start = new ProcessStartInfo(Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "--data-dir", Path.Combine(folder, "data") }) start.ArgumentList.Add(a);
-        if (display != null) start.Environment["DISPLAY"] = display;
-        return Process.Start(start)!;
-    }
-
-    private static (int code, string output, string error) Finish(Process p, int seconds)
-    {
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(seconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not quit within {seconds} s; it printed: {error.Result}");
-        }
-        return (p.ExitCode, output.Result, error.Result);
-    }
+    private static string ShippedContent() => GameProcess.ShippedContent();
 
     [Fact]
     public void A_content_fault_is_listed_and_no_window_opens()
