@@ -1,7 +1,7 @@
 using Hollowdeck.Game;
 using Hollowdeck.Platform;
-using Hollowdeck.Tests.Cards;
 using Hollowdeck.Tests.Interface;
+using Hollowdeck.Tests.Presentation;
 using Xunit;
 using Xunit.Abstractions;
 using V = Hollowdeck.Game.valueDefinitions.values;
@@ -44,12 +44,7 @@ public sealed class StarterDeckTests : IDisposable
         return library;
     }
 
-    private static void ResetStatics()
-    {
-        CardRig.ResetStatics();
-        RunEnd.instance = null;
-        TranslationManager.instance = null;
-    }
+    private static void ResetStatics() => PlayRig.ResetStatics();
 
     /// <summary>What one seed's player did, game by game.</summary>
     private sealed class Run

@@ -10,7 +10,12 @@ public sealed class LogTests : IDisposable
     private readonly bool savedEnabled = Log.logEnabled;
     private readonly List<string> shown = new();
 
-    public LogTests() => Log.output = (_, line) => shown.Add(line);
+    public LogTests()
+    {
+        Log.output = (_, line) => shown.Add(line);
+        // Scenes with the game's start-up switch the output off, and tests before this one may have left it so.
+        Log.logEnabled = true;
+    }
 
     public void Dispose()
     {
