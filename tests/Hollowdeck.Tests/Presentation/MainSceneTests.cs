@@ -154,6 +154,24 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_ends_between_answers_and_is_closed_comes_back_on_the_card_shown_and_then_deals_death()
+    {
+        rig.Start();
+        rig.AnswerRight();
+        string shown = rig.cardName;
+        // Outside an answer, as when a new floor's cost empties the spirit while a card is dealt.
+        valueManager.instance!.changeValue(V.sour, -1000);
+        Assert.Equal(shown, rig.cardName);
+        rig.Quit();
+
+        rig.Start();
+        rig.Seconds(1f);
+        Assert.Equal(shown, rig.cardName);
+        rig.AnswerRight();
+        Assert.Equal("death", rig.cardName);
+    }
+
+    [Fact]
     public void A_broken_summary_pattern_falls_back_to_the_plain_line()
     {
         rig.Start();

@@ -38,13 +38,11 @@ public class RunEnd : TranslatableContent
         if (stack == null) return;
         stack.onCardSwipe.AddListener(queueDeathCard);
         // A run that has ended but comes back on another card (closed before its death card was
-        // saved on screen, or a death card the deck does not list) gets its death card again.
+        // saved on screen, or a death card the deck does not list) gets its death card after the
+        // card on screen: dealing it at once would throw away a card the player never answered.
         if (pending && GameStateManager.instance?.gamestate == GameStateManager.Gamestate.gameActive
             && stack.spawnedCard != null && stack.currentCard != null)
-        {
             queueDeathCard();
-            if (stack.followUpCard == DefaultCards.Instance?.deathCard) stack.nextCard();
-        }
     }
 
     protected override void OnDestroy()
