@@ -33,41 +33,23 @@ internal static class ControlMath
 }
 
 /// <summary>
-/// A value between <see cref="minValue"/> and <see cref="maxValue"/> shown by a fill and a handle
-/// and set by dragging. Code and content may write <see cref="value"/> directly: the slider clamps it
-/// and fires <see cref="onValueChanged"/> on its next update; <see cref="Set"/> does both at once.
+/// A control with a public <see cref="value"/> that content and code may write directly: the control
+/// clamps it and fires <see cref="onValueChanged"/> on its next update; <see cref="Set"/> does both at once.
 /// </summary>
-public sealed class Slider : Selectable
+public abstract class ValueControl : Selectable
 {
-    /// <summary>Stretched from the start of the track to the value (its anchors are driven; its sizeDelta insets it).</summary>
-    public RectTransform? fillRect;
-    /// <summary>Placed at the value (its anchors are driven); its parent's rectangle is the track.</summary>
-    public RectTransform? handleRect;
-    public SliderDirection direction = SliderDirection.LeftToRight;
-    public float minValue;
-    public float maxValue = 1;
-    public bool wholeNumbers;
     public float value;
     public mEvent<float> onValueChanged = new();
 
     private float notified = float.NaN;
-    private float dragOffset;
 
-    public float normalizedValue
-    {
-        get => maxValue == minValue ? 0 : (Clamped(value) - minValue) / (maxValue - minValue);
-        set => Set(minValue + (maxValue - minValue) * value);
-    }
+    /// <summary>The value as the control allows it (in range, rounded to its steps).</summary>
+    protected abstract float Clamped(float v);
 
-    private float Clamped(float v)
-    {
-        float lo = Math.Min(minValue, maxValue), hi = Math.Max(minValue, maxValue);
-        if (float.IsNaN(v)) v = lo;
-        v = Math.Clamp(v, lo, hi);
-        return wholeNumbers ? MathF.Round(v) : v;
-    }
+    /// <summary>Places the control's parts for the current value.</summary>
+    public abstract void UpdateVisuals();
 
-    /// <summary>Sets the value (clamped, rounded for whole numbers) and fires the event if it changed.</summary>
+    /// <summary>Sets the value (clamped) and fires the event if it changed.</summary>
     public void Set(float newValue) => Set(newValue, notify: true);
 
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
@@ -95,9 +77,42 @@ public sealed class Slider : Selectable
     }
 
     protected internal override void LateUpdate() => UpdateVisuals();
+}
+
+/// <summary>
+/// A value between <see cref="minValue"/> and <see cref="maxValue"/> shown by a fill and a handle
+/// and set by dragging. Code and content may write <see cref="value"/> directly: the slider clamps it
+/// and fires <see cref="onValueChanged"/> on its next update; <see cref="Set"/> does both at once.
+/// </summary>
+public sealed class Slider : ValueControl
+{
+    /// <summary>Stretched from the start of the track to the value (its anchors are driven; its sizeDelta insets it).</summary>
+    public RectTransform? fillRect;
+    /// <summary>Placed at the value (its anchors are driven); its parent's rectangle is the track.</summary>
+    public RectTransform? handleRect;
+    public SliderDirection direction = SliderDirection.LeftToRight;
+    public float minValue;
+    public float maxValue = 1;
+    public bool wholeNumbers;
+
+    private float dragOffset;
+
+    public float normalizedValue
+    {
+        get => maxValue == minValue ? 0 : (Clamped(value) - minValue) / (maxValue - minValue);
+        set => Set(minValue + (maxValue - minValue) * value);
+    }
+
+    protected override float Clamped(float v)
+    {
+        float lo = Math.Min(minValue, maxValue), hi = Math.Max(minValue, maxValue);
+        if (float.IsNaN(v)) v = lo;
+        v = Math.Clamp(v, lo, hi);
+        return wholeNumbers ? MathF.Round(v) : v;
+    }
 
     /// <summary>Places the fill and the handle for the current value.</summary>
-    public void UpdateVisuals()
+    public override void UpdateVisuals()
     {
         float n = normalizedValue;
         if (fillRect is not null) ControlMath.SetSpan(fillRect, direction, 0, n);
@@ -133,20 +148,17 @@ public sealed class Slider : Selectable
 /// A handle of <see cref="size"/> (a fraction of the track) at <see cref="value"/> 0..1, optionally
 /// in <see cref="numberOfSteps"/> steps. Writing <see cref="value"/> directly works as for <see cref="Slider"/>.
 /// </summary>
-public sealed class Scrollbar : Selectable
+public sealed class Scrollbar : ValueControl
 {
     public RectTransform? handleRect;
     public SliderDirection direction = SliderDirection.LeftToRight;
-    public float value;
     public float size = 0.2f;
     /// <summary>0 or 1 for a continuous value, else the number of positions.</summary>
     public int numberOfSteps;
-    public mEvent<float> onValueChanged = new();
 
-    private float notified = float.NaN;
     private float grip;
 
-    private float Clamped(float v)
+    protected override float Clamped(float v)
     {
         if (float.IsNaN(v)) v = 0;
         v = Math.Clamp(v, 0, 1);
@@ -154,34 +166,7 @@ public sealed class Scrollbar : Selectable
         return v;
     }
 
-    public void Set(float newValue) => Set(newValue, true);
-    public void SetValueWithoutNotify(float newValue) => Set(newValue, false);
-
-    private void Set(float newValue, bool notify)
-    {
-        value = Clamped(newValue);
-        bool changed = value != notified;
-        notified = value;
-        UpdateVisuals();
-        if (changed && notify) onValueChanged.Invoke(value);
-    }
-
-    protected internal override void Awake()
-    {
-        value = Clamped(value);
-        notified = value;
-        UpdateVisuals();
-    }
-
-    protected internal override void Update()
-    {
-        base.Update();
-        if (value != notified) Set(value);
-    }
-
-    protected internal override void LateUpdate() => UpdateVisuals();
-
-    public void UpdateVisuals()
+    public override void UpdateVisuals()
     {
         if (handleRect is null) return;
         float s = Math.Clamp(size, 0, 1);
