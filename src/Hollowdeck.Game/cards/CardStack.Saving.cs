@@ -1,0 +1,198 @@
+using System.Collections;
+using Hollowdeck.Platform;
+
+namespace Hollowdeck.Game;
+
+// Saving and resuming: the counters, the follow-up list and the card to resume, each a JSON
+// record in the plain store, and the positions they are kept by.
+public partial class CardStack
+{
+    // ---- saving ----
+
+    private static T? load<T>(string key) where T : class
+    {
+        string json = PrefsStore.GetString(key);
+        if (string.IsNullOrEmpty(json)) return null;
+        try
+        {
+            return JsonUtility.FromJson<T>(json);
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
+        {
+            Log.Warning("The saved '" + key + "' could not be read and is started afresh: " + e.Message);
+            return null;
+        }
+    }
+
+    private static void save(string key, object record) => PrefsStore.SetString(key, JsonUtility.ToJson(record));
+
+    // ---- positions and counters ----
+
+    /// <summary>The first position holding this template; group 0, card 0 and not valid when it is not in the stack.</summary>
+    public cardIndex findIndex(GameObject? template)
+    {
+        if (template is not null && allCards != null)
+            for (int g = 0; g < allCards.Length; g++)
+            {
+                var cards = allCards[g]?.groupCards;
+                if (cards == null) continue;
+                for (int c = 0; c < cards.Length; c++)
+                    if (ReferenceEquals(cards[c], template)) return new cardIndex(g, c, true);
+            }
+        return new cardIndex(0, 0, false);
+    }
+
+    private bool isValid(cardIndex? i) =>
+        i != null && allCards != null && i.groupIndex >= 0 && i.groupIndex < allCards.Length
+        && allCards[i.groupIndex]?.groupCards is { } cards && i.cardSubIndex >= 0 && i.cardSubIndex < cards.Length;
+
+    private GameObject? resolve(cardIndex? i) => isValid(i) ? allCards[i!.groupIndex].groupCards[i.cardSubIndex] : null;
+
+    private cardCount[] zeroCounts()
+    {
+        var groups = allCards ?? Array.Empty<cardCategory>();
+        var cnt = new cardCount[groups.Length];
+        for (int g = 0; g < groups.Length; g++)
+            cnt[g] = new cardCount { drawCnt = new int[groups[g]?.groupCards?.Length ?? 0] };
+        return cnt;
+    }
+
+    /// <summary>Fits loaded counters to the current groups; counters belong to positions. True when changed.</summary>
+    private bool resize(ref cardCount[] cnt)
+    {
+        var groups = allCards ?? Array.Empty<cardCategory>();
+        cnt ??= Array.Empty<cardCount>();
+        bool fits = cnt.Length == groups.Length;
+        for (int g = 0; fits && g < groups.Length; g++)
+            fits = cnt[g]?.drawCnt != null && cnt[g].drawCnt.Length == (groups[g]?.groupCards?.Length ?? 0);
+        if (fits) return false;
+        var fresh = zeroCounts();
+        for (int g = 0; g < Math.Min(cnt.Length, fresh.Length); g++)
+        {
+            var old = cnt[g]?.drawCnt;
+            if (old == null) continue;
+            Array.Copy(old, fresh[g].drawCnt, Math.Min(old.Length, fresh[g].drawCnt.Length));
+        }
+        cnt = fresh;
+        return true;
+    }
+
+    private static int counter(cardCount[] cnt, cardIndex i) =>
+        i.groupIndex < cnt.Length && cnt[i.groupIndex]?.drawCnt is { } a && i.cardSubIndex < a.Length ? a[i.cardSubIndex] : 0;
+
+    private static void setCounter(cardCount[] cnt, cardIndex i, int value)
+    {
+        if (i.groupIndex < cnt.Length && cnt[i.groupIndex]?.drawCnt is { } a && i.cardSubIndex < a.Length) a[i.cardSubIndex] = value;
+    }
+
+    // ---- resume ----
+
+    private void loadGameCard()
+    {
+        var saved = load<cardIndex>(cardIndexKey);
+        if (saved != null) lastCardIndex = saved;
+        if (gameState != GameStateManager.Gamestate.gameActive) return;
+
+        if (PrefsStore.HasKey(answeredCardKey))
+        {
+            // The card on screen was answered and its result saved before the next card came:
+            // go on as the answer would have, with the next card (after every start has run).
+            // This holds for a card that is not resumed itself too, or its follow-up would be lost.
+            var answered = load<C_AnsweredCard>(answeredCardKey);
+            followUpCard = answered?.followUpCard is { validIndex: true } f ? resolve(f) : null;
+            cardLeaving = true;
+            StartCoroutine(continueAfterAnswer());
+            return;
+        }
+
+        int groups = allCards?.Length ?? 0;
+        if (lastCardIndex.groupIndex < 0 || lastCardIndex.groupIndex >= groups) return;
+
+        destroySpawnedCard();
+        GameObject? template;
+        if (isValid(lastCardIndex))
+        {
+            template = resolve(lastCardIndex);
+            currentCard = template;
+        }
+        else
+        {
+            template = fallBackCard;
+            currentCard = fallBackCard;
+        }
+        if (template == null) return;
+        var card = Instantiate(template, CardParent);
+        spawnedCard = card;
+        placeSpawnedCard(card);
+    }
+
+    private IEnumerator continueAfterAnswer()
+    {
+        yield return null;
+        newCard();
+    }
+
+    // ---- follow-up list ----
+
+    public void addToFollowUpStack(GameObject card, int delay)
+    {
+        followUpStack.followUpStack.Add(new C_folluwUpStackElement
+        {
+            followUpCard = findIndex(templateOf(card)),
+            cardDelay = delay,
+            waitingTime = 0,
+        });
+        save(followUpStackKey, followUpStack);
+    }
+
+    public void decreaseFollowUpStackTime()
+    {
+        foreach (var e in followUpStack.followUpStack)
+        {
+            e.cardDelay--;
+            e.waitingTime++;
+        }
+        save(followUpStackKey, followUpStack);
+    }
+
+    /// <summary>The most recently queued due card, taken off the list; none when nothing is due.</summary>
+    public GameObject? getNextFollowUpCard()
+    {
+        var list = followUpStack.followUpStack;
+        int chosen = -1, bound = 999;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.cardDelay <= 0 && e.waitingTime < bound)
+            {
+                bound = e.waitingTime;
+                chosen = i;
+            }
+        }
+        if (chosen < 0) return null;
+        // A position the content no longer has brings nothing; it is taken off all the same, or
+        // it would stand in front of every older due card from now on.
+        var card = resolve(list[chosen].followUpCard);
+        list.RemoveAt(chosen);
+        save(followUpStackKey, followUpStack);
+        return card;
+    }
+
+    public void clearFollowUpStack()
+    {
+        followUpStack = new C_WrapFollowUpStack();
+        save(followUpStackKey, followUpStack);
+    }
+
+    public void resetCardStack()
+    {
+        resetCount++;
+        cardDrawCount = new drawCnts { cnt = zeroCounts() };
+        cardBlockCount = new blockCount { cnt = zeroCounts() };
+        save(drawCntKey, cardDrawCount);
+        save(blockCntKey, cardBlockCount);
+        lastCardIndex = new cardIndex(-1, -1, false);
+        save(cardIndexKey, lastCardIndex);
+        PrefsStore.DeleteKey(answeredCardKey);
+    }
+}
