@@ -90,7 +90,32 @@ public partial class CardStack
     private void loadGameCard()
     {
         var saved = load<cardIndex>(cardIndexKey);
-        if (saved != null) lastCardIndex = saved;
+        bool savedCardGone = false;
+        if (saved != null)
+        {
+            lastCardIndex = saved;
+            if (deckChange != null)
+            {
+                if (!moveSavedIndex(ref lastCardIndex))
+                {
+                    Log.Info("The card that was on screen, '" + savedCardName(saved) + "', is no longer in the deck; the fallback card comes instead.");
+                    savedCardGone = true;
+                    lastCardIndex = fallbackIndex();
+                }
+                save(cardIndexKey, lastCardIndex);
+            }
+        }
+        var answered = PrefsStore.HasKey(answeredCardKey) ? load<C_AnsweredCard>(answeredCardKey) : null;
+        if (answered != null && deckChange != null)
+        {
+            answered.followUpCard ??= new cardIndex(-1, -1, false);
+            if (!moveSavedIndex(ref answered.followUpCard))
+            {
+                Log.Info("The card due after the last answer, '" + savedCardName(answered.followUpCard) + "', is no longer in the deck; it is left out.");
+                answered.followUpCard = new cardIndex(-1, -1, false);
+            }
+            save(answeredCardKey, answered);
+        }
         if (gameState != GameStateManager.Gamestate.gameActive) return;
 
         if (PrefsStore.HasKey(answeredCardKey))
@@ -98,7 +123,6 @@ public partial class CardStack
             // The card on screen was answered and its result saved before the next card came:
             // go on as the answer would have, with the next card (after every start has run).
             // This holds for a card that is not resumed itself too, or its follow-up would be lost.
-            var answered = load<C_AnsweredCard>(answeredCardKey);
             followUpCard = answered?.followUpCard is { validIndex: true } f ? resolve(f) : null;
             cardLeaving = true;
             StartCoroutine(continueAfterAnswer());
@@ -110,7 +134,7 @@ public partial class CardStack
 
         destroySpawnedCard();
         GameObject? template;
-        if (isValid(lastCardIndex))
+        if (isValid(lastCardIndex) && !savedCardGone)
         {
             template = resolve(lastCardIndex);
             currentCard = template;
@@ -126,6 +150,16 @@ public partial class CardStack
         placeSpawnedCard(card);
     }
 
+    /// <summary>
+    /// Where the fallback card stands, to resume in place of a card that is gone; a card index
+    /// no deck has when the fallback card is not in the stack, which resumes the fallback card too.
+    /// </summary>
+    private cardIndex fallbackIndex()
+    {
+        var i = findIndex(fallBackCard);
+        return i.validIndex ? i : new cardIndex(0, -1, false);
+    }
+
     private IEnumerator continueAfterAnswer()
     {
         yield return null;
@@ -133,6 +167,23 @@ public partial class CardStack
     }
 
     // ---- follow-up list ----
+
+    private void loadFollowUps()
+    {
+        followUpStack = load<C_WrapFollowUpStack>(followUpStackKey) ?? new C_WrapFollowUpStack();
+        followUpStack.followUpStack ??= new List<C_folluwUpStackElement>();
+        // A damaged save may hold empty entries; they name no card.
+        if (followUpStack.followUpStack.RemoveAll(e => e == null) > 0) Log.Warning("The saved 'followUpStack' held empty entries; they are left out.");
+        foreach (var e in followUpStack.followUpStack) e.followUpCard ??= new cardIndex(-1, -1, false);
+        if (deckChange == null || !PrefsStore.HasKey(followUpStackKey)) return;
+        followUpStack.followUpStack.RemoveAll(e =>
+        {
+            if (moveSavedIndex(ref e.followUpCard)) return false;
+            Log.Info("The queued follow-up card '" + savedCardName(e.followUpCard) + "' is no longer in the deck; it is left out.");
+            return true;
+        });
+        save(followUpStackKey, followUpStack);
+    }
 
     public void addToFollowUpStack(GameObject card, int delay)
     {

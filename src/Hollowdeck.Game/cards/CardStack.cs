@@ -74,18 +74,17 @@ public partial class CardStack : TranslatableContent
         StartCoroutine(CardMovement());
         TranslationManager.registerTranslateableContentScript(this);
 
-        cardDrawCount = load<drawCnts>(drawCntKey) ?? new drawCnts { cnt = zeroCounts() };
-        cardBlockCount = load<blockCount>(blockCntKey) ?? new blockCount { cnt = zeroCounts() };
-        if (resize(ref cardDrawCount.cnt)) save(drawCntKey, cardDrawCount);
-        if (resize(ref cardBlockCount.cnt)) save(blockCntKey, cardBlockCount);
+        readSavedDeck();
+        var draws = load<drawCnts>(drawCntKey);
+        var blocks = load<blockCount>(blockCntKey);
+        cardDrawCount = draws ?? new drawCnts { cnt = zeroCounts() };
+        cardBlockCount = blocks ?? new blockCount { cnt = zeroCounts() };
+        if (draws != null && fitCounters(ref cardDrawCount.cnt, drawCntKey)) save(drawCntKey, cardDrawCount);
+        if (blocks != null && fitCounters(ref cardBlockCount.cnt, blockCntKey)) save(blockCntKey, cardBlockCount);
 
         loadGameCard();
-
-        followUpStack = load<C_WrapFollowUpStack>(followUpStackKey) ?? new C_WrapFollowUpStack();
-        followUpStack.followUpStack ??= new List<C_folluwUpStackElement>();
-        // A damaged save may hold empty entries; they name no card.
-        if (followUpStack.followUpStack.RemoveAll(e => e == null) > 0) Log.Warning("The saved 'followUpStack' held empty entries; they are left out.");
-        foreach (var e in followUpStack.followUpStack) e.followUpCard ??= new cardIndex(-1, -1, false);
+        loadFollowUps();
+        saveDeckNames();
 
         if (CardAchievement.allCards.Count == 0)
         {
