@@ -132,19 +132,18 @@ public partial class CardStack
         int groups = allCards?.Length ?? 0;
         if (lastCardIndex.groupIndex < 0 || lastCardIndex.groupIndex >= groups) return;
 
+        var template = isValid(lastCardIndex) && !savedCardGone ? resolve(lastCardIndex) : fallBackCard;
+        if (template == null || !canBeShown(template))
+        {
+            // As after an answer: the card that cannot be shown is passed over and the next one dealt.
+            if (template != null) reportUnshowable(template);
+            else Log.Error("The card to resume (group " + lastCardIndex.groupIndex + ", card " + lastCardIndex.cardSubIndex + ") is missing from the deck; the next card is dealt in its place.");
+            cardLeaving = true;
+            StartCoroutine(continueAfterAnswer());
+            return;
+        }
         destroySpawnedCard();
-        GameObject? template;
-        if (isValid(lastCardIndex) && !savedCardGone)
-        {
-            template = resolve(lastCardIndex);
-            currentCard = template;
-        }
-        else
-        {
-            template = fallBackCard;
-            currentCard = fallBackCard;
-        }
-        if (template == null) return;
+        currentCard = template;
         var card = Instantiate(template, CardParent);
         spawnedCard = card;
         placeSpawnedCard(card);
@@ -160,6 +159,7 @@ public partial class CardStack
         return i.validIndex ? i : new cardIndex(0, -1, false);
     }
 
+    /// <summary>The next card, dealt once every start has run.</summary>
     private IEnumerator continueAfterAnswer()
     {
         yield return null;

@@ -57,34 +57,51 @@ public partial class CardStack
             destroySpawnedCard();
             if (gameState == GameStateManager.Gamestate.gameOver) return;
             sortForPossibleCards();
-            if (availableCards.Count == 0 && highPriorityCards.Count == 0 && followUpCard == null)
+            var next = chooseNextCard();
+            if (next != null && !canBeShown(next) && ReferenceEquals(next, followUpCard))
             {
-                spawnCard(fallBackCard);
+                // Dealt as if no card had been named to come next; the named one could only fail again.
+                reportUnshowable(next);
+                followUpCard = null;
+                next = chooseNextCard();
             }
-            else if (followUpCard != null)
+            if (next != null && !canBeShown(next))
             {
-                spawnCard(followUpCard);
+                reportUnshowable(next);
+                Log.Error("No card can be dealt: nothing else may come now and the fallback card cannot be shown.");
+                return;
             }
-            else if (highPriorityCards.Count > 0)
-            {
-                int i = Rng.Range(0, highPriorityCards.Count);
-                var card = highPriorityCards[i];
-                highPriorityCards.RemoveAt(i);
-                spawnCard(card);
-            }
-            else
-            {
-                rndCard.resetElements();
-                foreach (var card in availableCards)
-                    rndCard.addElement(card, card.GetComponent<EventScript>()!.cardPropability);
-                spawnCard(rndCard.getRandomElement() ?? fallBackCard);
-            }
+            spawnCard(next);
         }
         finally
         {
             cardLeaving = false;
         }
     }
+
+    /// <summary>A due follow-up card first, then a high-priority card, then one drawn by weight, else the fallback card.</summary>
+    private GameObject? chooseNextCard()
+    {
+        if (availableCards.Count == 0 && highPriorityCards.Count == 0 && followUpCard == null) return fallBackCard;
+        if (followUpCard != null) return followUpCard;
+        if (highPriorityCards.Count > 0)
+        {
+            int i = Rng.Range(0, highPriorityCards.Count);
+            var card = highPriorityCards[i];
+            highPriorityCards.RemoveAt(i);
+            return card;
+        }
+        rndCard.resetElements();
+        foreach (var card in availableCards)
+            rndCard.addElement(card, card.GetComponent<EventScript>()!.cardPropability);
+        return rndCard.getRandomElement() ?? fallBackCard;
+    }
+
+    /// <summary>A card needs its definition to be shown and answered; without it the game would wait for an answer that cannot come.</summary>
+    private static bool canBeShown(GameObject template) => template.GetComponent<EventScript>() != null;
+
+    private static void reportUnshowable(GameObject template) =>
+        Log.Error("The card '" + cardName(template) + "' cannot be shown: it has no 'EventScript'. The next card is dealt in its place.");
 
     private void destroySpawnedCard()
     {

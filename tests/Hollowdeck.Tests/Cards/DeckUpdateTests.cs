@@ -11,40 +11,22 @@ namespace Hollowdeck.Tests.Cards;
 /// </summary>
 public sealed class DeckUpdateTests : IDisposable
 {
-    private readonly string content = Directory.CreateTempSubdirectory("hollowdeck-update-deck").FullName;
-    private readonly string data = Directory.CreateTempSubdirectory("hollowdeck-update-save").FullName;
+    private readonly DeckCopy deck = new();
 
     public DeckUpdateTests()
     {
-        foreach (var file in Directory.GetFiles(CardRig.Folder, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(content, Path.GetRelativePath(CardRig.Folder, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        File.Copy(Path.Combine(content, "cards", "plain.yaml"), Path.Combine(content, "cards", "lantern.yaml"));
+        File.Copy(Path.Combine(deck.content, "cards", "plain.yaml"), Path.Combine(deck.content, "cards", "lantern.yaml"));
     }
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(content, recursive: true);
-        Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => deck.Dispose();
 
     private const string dungeon = "[\"@cards/well\", \"@cards/gamble\", \"@cards/guard\", \"@cards/merchant\", \"@cards/shrine\", \"@cards/plain\"]";
     /// <summary>lantern inserted after well, shrine taken out: gamble, guard and merchant each move one place on.</summary>
     private const string updated = "[\"@cards/well\", \"@cards/lantern\", \"@cards/gamble\", \"@cards/guard\", \"@cards/merchant\", \"@cards/plain\"]";
 
-    private CardRig Rig() => new(() => new SqlitePrefsBackend(data), folder: content);
+    private CardRig Rig() => deck.Rig();
 
-    private void UpdateDeck(string groupCards)
-    {
-        var path = Path.Combine(content, "scenes", "Deck.yaml");
-        var text = File.ReadAllText(path);
-        Assert.Contains(dungeon, text);
-        File.WriteAllText(path, text.Replace(dungeon, groupCards));
-    }
+    private void UpdateDeck(string groupCards) => deck.Replace(Path.Combine("scenes", "Deck.yaml"), dungeon, groupCards);
 
     /// <summary>Every card's draw and block counter, by template name.</summary>
     private static Dictionary<string, (int draws, int blocks)> Counters(CardStack stack)
@@ -148,7 +130,7 @@ public sealed class DeckUpdateTests : IDisposable
             rig.Quit();
         }
         // As an earlier version left it.
-        using (var backend = new SqlitePrefsBackend(data))
+        using (var backend = new SqlitePrefsBackend(deck.data))
         {
             backend.DeleteKey("cardNames");
             backend.Commit();
