@@ -200,7 +200,10 @@ public sealed class GoldenSaveTests : IDisposable
         Log.LineWritten += capture;
         var host = new Platform.Host(new HostOptions
         {
-            scenes = library, prefs = new SqlitePrefsBackend(folder), screen = new HeadlessScreen(540, 960), seed = 1,
+            scenes = library,
+            prefs = new SqlitePrefsBackend(folder),
+            screen = new HeadlessScreen(540, 960),
+            seed = 1,
             application = new HeadlessApplication(folder),
         });
         try
