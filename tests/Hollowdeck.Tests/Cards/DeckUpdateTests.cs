@@ -148,4 +148,20 @@ public sealed class DeckUpdateTests : IDisposable
             rig.Quit();
         }
     }
+
+    [Fact]
+    public void Card_names_that_do_not_fit_the_saved_counters_are_not_trusted()
+    {
+        // Names of another deck than the counters were written for, as a version that did not keep them could leave.
+        var prefs = new MemoryPrefsBackend();
+        prefs.SetString("cardNames", "{\"groups\":[{\"groupName\":\"dungeon\",\"cards\":[\"cards/plain\",\"cards/well\"]}]}");
+        prefs.SetString("drawCnt", "{\"cnt\":[{\"drawCnt\":[1]},{\"drawCnt\":[1,2,3,4,5,6]},{\"drawCnt\":[7,8,9,1]}]}");
+        prefs.SetInt(GameStateManager.gameStateKey, (int)GameStateManager.Gamestate.gameActive);
+        prefs.SetString("Cind", "{\"groupIndex\":-1,\"cardSubIndex\":-1,\"validIndex\":false}");
+        using var rig = new CardRig(() => prefs);
+        rig.Start();
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, rig.stack.cardDrawCount.cnt[1].drawCnt);
+        Assert.Contains(rig.Lines(LogLevel.Warning), l => l.Contains("'drawCnt' does not match the card names saved with it"));
+        Assert.Contains("cards/guard", rig.Saved("cardNames"));
+    }
 }
