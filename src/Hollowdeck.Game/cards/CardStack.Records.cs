@@ -73,6 +73,18 @@ public partial class CardStack
         public cardIndex followUpCard = new(-1, -1, false);
     }
 
+    /// <summary>Saved beside the counters: the cards of each group by template path, as the positions were written.</summary>
+    public class C_CardNames
+    {
+        public C_GroupCardNames[] groups = Array.Empty<C_GroupCardNames>();
+    }
+
+    public class C_GroupCardNames
+    {
+        public string groupName = "";
+        public string[] cards = Array.Empty<string>();
+    }
+
     public enum E_moveOutDirection
     {
         none = 0,

@@ -19,33 +19,77 @@ public partial class EventScript
     public static void ComputeResultTypeDependant(result? res, bool actualizeFollowUpCard)
     {
         if (res == null) return;
-        modifierGroup? group;
-        switch (res.resultType)
+        var choice = chooseModifierGroups(res);
+        if (!choice.reachable) return;
+        modifierGroup? group = choice.group;
+        if (choice.byChance)
         {
-            case resultTypes.simple:
-                group = res.modifiers;
-                break;
-            case resultTypes.conditional:
-                group = AreConditinsForResultMet(res.conditions) ? res.modifiersTrue : res.modifiersFalse;
-                break;
-            case resultTypes.randomConditions:
+            if (res.resultType == resultTypes.randomConditions)
+            {
                 redrawRandomConditions(res.conditions);
-                group = AreConditinsForResultMet(res.conditions) ? res.modifiersTrue : res.modifiersFalse;
-                break;
-            case resultTypes.random:
-                if (res.randomModifiers == null || res.randomModifiers.Length == 0)
-                {
-                    Log.Warning("Missing random results-list");
-                    return;
-                }
-                group = res.randomModifiers[Rng.Range(0, res.randomModifiers.Length)];
-                break;
-            default:
-                Log.Error("Path not reachable?");
+                group = conditionalGroup(res);
+            }
+            else if (choice.groups.Length == 0)
+            {
+                Log.Warning("Missing random results-list");
                 return;
+            }
+            else
+            {
+                group = choice.groups[Rng.Range(0, choice.groups.Length)];
+            }
         }
         executeValueChanges(group, actualizeFollowUpCard);
     }
+
+    /// <summary>
+    /// Which modifier groups of a result can apply to an answer. A simple result has its
+    /// <c>modifiers</c>, a conditional one the true or false group as its conditions hold now;
+    /// for the other kinds a chance decides when the answer is given: randomConditions between
+    /// its true and false groups, random among its <c>randomModifiers</c>.
+    /// </summary>
+    internal readonly struct ModifierGroupChoice
+    {
+        /// <summary>The group that applies, when no chance decides.</summary>
+        public readonly modifierGroup? group;
+        /// <summary>The groups a chance picks from, in order; empty when no chance decides.</summary>
+        public readonly modifierGroup?[] groups;
+        public readonly bool byChance;
+        /// <summary>A preview of the chance groups shows known changes (random) or unknown ones (randomConditions).</summary>
+        public readonly bool previewKnown;
+        /// <summary>False for a result kind the game does not know (logged).</summary>
+        public readonly bool reachable;
+
+        public ModifierGroupChoice(modifierGroup? group, modifierGroup?[] groups, bool byChance, bool previewKnown, bool reachable)
+        {
+            this.group = group;
+            this.groups = groups;
+            this.byChance = byChance;
+            this.previewKnown = previewKnown;
+            this.reachable = reachable;
+        }
+    }
+
+    internal static ModifierGroupChoice chooseModifierGroups(result res)
+    {
+        switch (res.resultType)
+        {
+            case resultTypes.simple:
+                return new(res.modifiers, Array.Empty<modifierGroup?>(), false, true, true);
+            case resultTypes.conditional:
+                return new(conditionalGroup(res), Array.Empty<modifierGroup?>(), false, true, true);
+            case resultTypes.randomConditions:
+                return new(null, new[] { res.modifiersTrue, res.modifiersFalse }, true, false, true);
+            case resultTypes.random:
+                return new(null, res.randomModifiers ?? Array.Empty<modifierGroup?>(), true, true, true);
+            default:
+                Log.Error("Path not reachable?");
+                return new(null, Array.Empty<modifierGroup?>(), false, false, false);
+        }
+    }
+
+    private static modifierGroup? conditionalGroup(result res) =>
+        AreConditinsForResultMet(res.conditions) ? res.modifiersTrue : res.modifiersFalse;
 
     /// <summary>
     /// A randomConditions result re-draws the lower bound of each condition between the store's
@@ -154,12 +198,12 @@ public partial class EventScript
                     if (e.historyEvent != null) Timeline.executeHistoryChange(e.historyEvent);
                     break;
                 case E_ModifierTargetType.gamelog:
-                {
-                    var entry = e.newGameLog ?? new GameLogger.C_InspectorGameLogEntry();
-                    int s = (int)entry.subLogSelection;
-                    GameLogger.executeGameLogEntry(entry.text, s == 0 ? -1 : s);
-                    break;
-                }
+                    {
+                        var entry = e.newGameLog ?? new GameLogger.C_InspectorGameLogEntry();
+                        int s = (int)entry.subLogSelection;
+                        GameLogger.executeGameLogEntry(entry.text, s == 0 ? -1 : s);
+                        break;
+                    }
                 default:
                     Log.Warning("Modification for Type '" + e.targetType + "' is not implemented yet.");
                     break;

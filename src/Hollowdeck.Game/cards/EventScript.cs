@@ -193,25 +193,18 @@ public partial class EventScript : TranslatableContent
     {
         previewModifiers.Clear();
         if (res == null) return;
-        switch (res.resultType)
+        var choice = chooseModifierGroups(res);
+        if (!choice.byChance)
         {
-            case resultTypes.simple:
-                addPreviewValueChanges(res.modifiers, true);
-                break;
-            case resultTypes.conditional:
-                addPreviewValueChanges(AreConditinsForResultMet(res.conditions) ? res.modifiersTrue : res.modifiersFalse, true);
-                break;
-            case resultTypes.randomConditions:
-                addPreviewValueChanges(res.modifiersTrue, false);
-                addPreviewValueChanges(res.modifiersFalse, false);
-                break;
-            case resultTypes.random:
-                if (res.randomModifiers == null || res.randomModifiers.Length == 0) Log.Warning("Missing random results-list");
-                else foreach (var g in res.randomModifiers) addPreviewValueChanges(g, true);
-                break;
-            default:
-                Log.Error("Path not reachable?");
-                break;
+            if (choice.reachable) addPreviewValueChanges(choice.group, true);
+        }
+        else if (choice.groups.Length == 0)
+        {
+            Log.Warning("Missing random results-list");
+        }
+        else
+        {
+            foreach (var g in choice.groups) addPreviewValueChanges(g, choice.previewKnown);
         }
         setPreviews(previewModifiers);
     }
@@ -278,23 +271,14 @@ public partial class EventScript : TranslatableContent
     {
         var res = GetResultByDirectionString(direction);
         if (res == null) return;
-        modifierGroup? group;
-        switch (res.resultType)
+        var choice = chooseModifierGroups(res);
+        if (!choice.reachable) return;
+        if (choice.byChance)
         {
-            case resultTypes.simple:
-                group = res.modifiers;
-                break;
-            case resultTypes.conditional:
-                group = AreConditinsForResultMet(res.conditions) ? res.modifiersTrue : res.modifiersFalse;
-                break;
-            case resultTypes.randomConditions:
-            case resultTypes.random:
-                randomIndependent = false;
-                return;
-            default:
-                Log.Error("Path not reachable?");
-                return;
+            randomIndependent = false;
+            return;
         }
+        var group = choice.group;
         if (group?.valueChanges == null) return;
         foreach (var vc in group.valueChanges)
         {

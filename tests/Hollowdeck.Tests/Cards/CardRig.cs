@@ -23,10 +23,10 @@ public sealed class CardRig : IDisposable
     /// <summary>Names of the spawned templates in order, across restarts.</summary>
     public readonly List<string> spawns = new();
 
-    public CardRig(Func<IPrefsBackend>? prefs = null, int seed = 1, Action<ContentLibrary>? edit = null)
+    public CardRig(Func<IPrefsBackend>? prefs = null, int seed = 1, Action<ContentLibrary>? edit = null, string? folder = null)
     {
         BindingRegistry.Register(typeof(CardStack).Assembly);
-        library = ContentLibrary.Load(Folder);
+        library = ContentLibrary.Load(folder ?? Folder);
         if (library.faults.Count > 0) throw new InvalidOperationException(string.Join("\n", library.faults));
         edit?.Invoke(library);
         var memory = new MemoryPrefsBackend();

@@ -1,0 +1,111 @@
+using Hollowdeck.Platform;
+
+namespace Hollowdeck.Game;
+
+// The player's answers and their previews, forwarded to the card on screen.
+public partial class CardStack
+{
+    public void setCardMoveEnable(bool enable) => cardMoveEnabled = enable;
+
+    public bool getCardMoveEnabled() => cardMoveEnabled;
+
+    public void nextCard() => nextCard(E_moveOutDirection.none);
+
+    public void nextCard(E_moveOutDirection direction)
+    {
+        if (!cardMoveEnabled || cardLeaving) return;
+        cardLeaving = true;
+        StartCoroutine(moveCardOut(direction));
+    }
+
+    public void leftSwipe() => answerSwipe(E_moveOutDirection.left);
+    public void rightSwipe() => answerSwipe(E_moveOutDirection.right);
+    public void upSwipe() => answerSwipe(E_moveOutDirection.up);
+    public void downSwipe() => answerSwipe(E_moveOutDirection.down);
+
+    private void answerSwipe(E_moveOutDirection direction)
+    {
+        if (!cardMoveEnabled || cardLeaving) return;
+        var es = spawnedDefinition;
+        bool vertical = direction is E_moveOutDirection.up or E_moveOutDirection.down;
+        if (vertical && (es == null || es.swipeType != EventScript.E_SwipeType.FourDirection)) return;
+        if (es == null)
+        {
+            Log.Error("Event script missing on card");
+        }
+        else
+        {
+            int resets = resetCount;
+            switch (direction)
+            {
+                case E_moveOutDirection.left: es.onLeftSwipe(); break;
+                case E_moveOutDirection.right: es.onRightSwipe(); break;
+                case E_moveOutDirection.up: es.onUpSwipe(); break;
+                case E_moveOutDirection.down: es.onDownSwipe(); break;
+            }
+            noteAnswered(resets);
+        }
+        onCardSwipe.Invoke();
+        nextCard(direction);
+    }
+
+    public void additionalChoices(int choiceNr)
+    {
+        if (!cardMoveEnabled || cardLeaving) return;
+        var es = spawnedDefinition;
+        bool done = false;
+        if (es == null)
+        {
+            Log.Error("Event script missing on card");
+        }
+        else
+        {
+            int resets = resetCount;
+            done = es.ExecuteAddtionalChoices(choiceNr);
+            if (done) noteAnswered(resets);
+        }
+        onCardSwipe.Invoke();
+        if (done) nextCard(E_moveOutDirection.none);
+    }
+
+    /// <summary>Notes that the card on screen is answered, with the card its answer named to come next.</summary>
+    private void noteAnswered(int resetsBefore)
+    {
+        if (resetCount != resetsBefore) return;
+        var next = new C_AnsweredCard();
+        if (followUpCard != null)
+        {
+            var i = findIndex(followUpCard);
+            if (i.validIndex) next.followUpCard = i;
+        }
+        save(answeredCardKey, next);
+    }
+
+    public void leftSwipePreview() => preview(es => es.onLeftSpwipePreview(), false);
+    public void rightSwipePreview() => preview(es => es.onRightSpwipePreview(), false);
+    public void upSwipePreview() => preview(es => es.onUpSpwipePreview(), true);
+    public void downSwipePreview() => preview(es => es.onDownSpwipePreview(), true);
+    public void additionalChoicesPreview(int choiceNr) => preview(es => es.PreviewAddtionalChoices(choiceNr), false);
+
+    public void resetSwipePreview()
+    {
+        if (!cardMoveEnabled) return;
+        var es = spawnedDefinition;
+        if (es == null) Log.Error("Event script missing on card");
+        else es.onSwipePreviewReset();
+    }
+
+    private void preview(Action<EventScript> show, bool fourDirectionOnly)
+    {
+        // A card on its way out shows no further previews.
+        if (!cardMoveEnabled || cardLeaving) return;
+        var es = spawnedDefinition;
+        if (es == null)
+        {
+            Log.Error("Event script missing on card");
+            return;
+        }
+        if (fourDirectionOnly && es.swipeType != EventScript.E_SwipeType.FourDirection) return;
+        show(es);
+    }
+}
