@@ -6,6 +6,8 @@ namespace Hollowdeck.Game;
 // Which card comes next, and spawning it.
 public partial class CardStack
 {
+    private readonly HashSet<GameObject> reportedWithoutEventScript = new();
+
     /// <summary>Rebuilds the candidate lists: groups whose conditions hold, cards whose conditions and counters allow them.</summary>
     public void sortForPossibleCards()
     {
@@ -28,7 +30,8 @@ public partial class CardStack
                 var es = card.GetComponent<EventScript>();
                 if (es == null)
                 {
-                    Log.Error("Missing 'EventScript' on card '" + card.name + "'");
+                    // Once per card and scene: the lists are rebuilt at every card, and one line says it all.
+                    if (reportedWithoutEventScript.Add(card)) Log.Error("Missing 'EventScript' on card '" + card.name + "'");
                     continue;
                 }
                 if (!conditionsHold(vm, es.conditions)) continue;
