@@ -34,7 +34,7 @@ public sealed class UnreachableCardsPass : ILintPass
 
             foreach (var x in cards)
                 if (!reached.Contains(x.card!))
-                    context.Report(deck, $"'{context.Name(x.card)}' can never come: it is not drawable (isDrawable false or maxDraws 0), and no card that can come leads to it",
+                    context.Report(deck, $"'{context.Name(x.card)}' can never come: it is not drawable (isDrawable false or maxDraws 0 or less), and no card that can come leads to it",
                         "allCards", x.groupIndex, "groupCards", x.cardIndex);
         }
     }
