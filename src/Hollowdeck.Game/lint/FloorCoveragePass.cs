@@ -21,7 +21,7 @@ public sealed class FloorCoveragePass : ILintPass
         foreach (var deck in context.Decks())
         {
             if (deck.allCards == null || deck.allCards.Length == 0) continue;
-            var (lowest, highest) = FloorLimits(deck);
+            var (lowest, highest) = FloorLimits(context, deck);
             var starts = new SortedSet<long> { lowest };
             foreach (var g in deck.allCards)
                 foreach (var c in g?.subStackCondition ?? Array.Empty<EventScript.condition>())
@@ -37,7 +37,7 @@ public sealed class FloorCoveragePass : ILintPass
                 int ready = Ready(deck, from);
                 if (ready >= MinReady) continue;
                 string where = from == to ? $"floor {from}" : $"floors {from} to {to}";
-                context.Report(deck, $"{where}: only {ready} cards can always be drawn (drawable, not high-priority, no conditions, maxDraws 100 or more, redrawBlockCnt 1 or less); "
+                context.Report(deck, $"{where}: only {ready} {(ready == 1 ? "card" : "cards")} can always be drawn (drawable, not high-priority, no conditions, maxDraws 100 or more, redrawBlockCnt 1 or less); "
                     + $"with fewer than {MinReady} the same cards repeat and the fallback card comes", "allCards");
             }
         }
@@ -46,9 +46,9 @@ public sealed class FloorCoveragePass : ILintPass
     private static bool IsFloorBand(EventScript.condition c) => c != null && c.type == EventScript.E_ConditionType.standard && c.value == V.floor;
 
     // The floor store of the deck's scene bounds the floors worth checking.
-    private static (long lowest, long highest) FloorLimits(CardStack deck)
+    private static (long lowest, long highest) FloorLimits(LintContext context, CardStack deck)
     {
-        var store = deck.gameObject.root.SelfAndDescendants().SelectMany(o => o.GetComponents<ValueScript>()).FirstOrDefault(s => s.valueType == V.floor);
+        var store = context.InSameTree<ValueScript>(deck).FirstOrDefault(s => s.valueType == V.floor);
         if (store == null) return (0, 9999);
         return ((long)Math.Ceiling(store.limits.min), (long)Math.Floor(store.limits.max));
     }

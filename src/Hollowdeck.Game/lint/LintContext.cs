@@ -36,6 +36,15 @@ public sealed class LintContext
     public IEnumerable<CardStack> Decks() =>
         trees.Where(t => t.isScene).SelectMany(t => t.roots).SelectMany(r => r.SelfAndDescendants()).SelectMany(o => o.GetComponents<CardStack>());
 
+    /// <summary>Every component of the template or scene the component belongs to, all its roots included.</summary>
+    public IEnumerable<T> InSameTree<T>(Component component) where T : class
+    {
+        var root = component.gameObject.root;
+        var tree = trees.FirstOrDefault(t => t.roots.Contains(root));
+        var roots = tree?.roots ?? new[] { root };
+        return roots.SelectMany(r => r.SelfAndDescendants()).SelectMany(o => o.GetComponents<T>());
+    }
+
     /// <summary>The content path of a template root ("cards/goblin"), or null for an object that is none.</summary>
     public string? TemplatePath(GameObject? obj)
     {

@@ -26,7 +26,7 @@ public sealed class UnreachableCardsPass : ILintPass
                 if (x.card!.GetComponent<EventScript>() is { isDrawable: true, maxDraws: > 0 }) reach(x.card);
             reach(deck.fallBackCard);
             // The special cards are dealt by the mechanics that share the deck's scene.
-            foreach (var defaults in deck.gameObject.root.SelfAndDescendants().SelectMany(o => o.GetComponents<DefaultCards>()))
+            foreach (var defaults in context.InSameTree<DefaultCards>(deck))
                 foreach (var f in typeof(DefaultCards).GetFields().Where(f => f.FieldType == typeof(GameObject)))
                     reach(f.GetValue(defaults) as GameObject);
             while (work.Count > 0)
