@@ -1,8 +1,8 @@
 namespace Hollowdeck.Game.Lint;
 
 /// <summary>
-/// A placeholder's pattern asks for more digits than the game shows ("F999999999"): the game
-/// caps it and warns each time the text is shown.
+/// A number pattern asks for more digits than the game shows ("F999999999"), in a placeholder
+/// or a display: the game caps it, and warns each time a text with it is shown.
 /// </summary>
 public sealed class FormatPrecisionPass : ILintPass
 {
@@ -17,6 +17,12 @@ public sealed class FormatPrecisionPass : ILintPass
                 foreach (var (keyword, parameter) in p.commands)
                     if (keyword == "format" && ValueFormat.StandardPrecision(parameter) > ValueFormat.MaxPrecision)
                         context.Report(visit.at, $"'{parameter}' in {{{p.body}}} asks for {Digits(parameter!)} digits; the game shows at most {ValueFormat.MaxPrecision}");
+        }
+        foreach (var v in DisplayPatterns.All(context))
+        {
+            var pattern = (string)v.value!;
+            if (v.at != null && ValueFormat.StandardPrecision(pattern) > ValueFormat.MaxPrecision)
+                context.Report(v.at, $"{v.name} '{pattern}' asks for {Digits(pattern)} digits; the game shows at most {ValueFormat.MaxPrecision}");
         }
     }
 

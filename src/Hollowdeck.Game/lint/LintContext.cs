@@ -107,13 +107,18 @@ public sealed class LintContext
     /// depth first in declaration order, each with its node. References to objects, components,
     /// assets and events are visited but not entered.
     /// </summary>
-    public IEnumerable<FieldVisit> Fields(Component component)
+    public IReadOnlyList<FieldVisit> Fields(Component component)
     {
+        if (fieldVisits.TryGetValue(component, out var known)) return known;
         var visits = new List<FieldVisit>();
         var node = NodeOf(component);
         Walk(component, component, node, true, new List<object>(), visits, new HashSet<object>(ReferenceEqualityComparer.Instance), 0);
+        fieldVisits[component] = visits;
         return visits;
     }
+
+    // Passes may change nothing, so the walk of a component serves every pass.
+    private readonly Dictionary<Component, List<FieldVisit>> fieldVisits = new();
 
     private const int maxDepth = 24;
 

@@ -105,6 +105,12 @@ public sealed class LintPassTests
             "cards/rat.yaml:4:33: 'F999999999' in {value=hp,format=F999999999} asks for 999999999 digits; the game shows at most 10",
             "cards/rat.yaml:5:36: 'D999999999' in {item=sword,format=D999999999} asks for 999999999 digits; the game shows at most 10",
             "cards/rat.yaml:6:34: 'e11' in {value=hp,format=e11} asks for 11 digits; the game shows at most 10",
+            "scenes/MainScene.yaml:6:37: formatter 'F999999999' asks for 999999999 digits; the game shows at most 10",
+        } },
+        { "display-patterns", new[]
+        {
+            "scenes/MainScene.yaml:6:37: formatter 'D2' is no number pattern the game can show a value with (e.g. 0, 0.0, F1)",
+            "scenes/MainScene.yaml:12:20: formatter 'X' is no number pattern the game can show a value with (e.g. 0, 0.0, F1)",
         } },
         { "event-cycles", new[]
         {
