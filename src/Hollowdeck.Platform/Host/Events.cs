@@ -76,8 +76,9 @@ public class mEvent : IDeepCopy
     public List<PersistentListener> persistentCalls = new();
     private readonly List<Action> listeners = new();
 
-    // What is running while the event fires, for the message when it is fired again; null when idle.
-    private string? firing;
+    // The listener running while the event fires (a PersistentListener or a delegate), the
+    // event itself before the first one starts, null when idle. Described only for the message.
+    private object? firing;
 
     public int GetPersistentEventCount() => persistentCalls.Count;
     public GameObject? GetPersistentTarget(int index) => persistentCalls[index].target;
@@ -98,7 +99,7 @@ public class mEvent : IDeepCopy
         try
         {
             foreach (var p in persistentCalls.ToArray()) Call(p, null, false);
-            foreach (var l in listeners.ToArray()) { firing = Describe(l); l(); }
+            foreach (var l in listeners.ToArray()) { firing = l; l(); }
         }
         finally { firing = null; }
     }
@@ -108,23 +109,28 @@ public class mEvent : IDeepCopy
     {
         if (firing != null)
         {
-            Log.Error($"an event was fired again from its own listener {firing}; the inner call is refused, since it would repeat without end");
+            Log.Error($"an event was fired again from its own listener {Describe(firing)}; the inner call is refused, since it would repeat without end");
             return false;
         }
-        firing = "";
+        firing = this;
         return true;
     }
 
     private protected void Call(PersistentListener p, object? eventArgument, bool hasEventArgument)
     {
-        firing = $"{p.componentType?.Name}.{p.method} on {p.target?.path ?? "(none)"}{(p.source != null ? " (bound at " + p.source + ")" : "")}";
+        firing = p;
         p.Invoke(eventArgument, hasEventArgument);
     }
 
-    private protected void Running(Delegate listener) => firing = Describe(listener);
+    private protected void Running(Delegate listener) => firing = listener;
     private protected void Done() => firing = null;
 
-    private static string Describe(Delegate d) => $"{d.Method.DeclaringType?.Name}.{d.Method.Name}";
+    private string Describe(object running) => running switch
+    {
+        PersistentListener p => $"{p.componentType?.Name}.{p.method} on {p.target?.path ?? "(none)"}{(p.source != null ? " (bound at " + p.source + ")" : "")}",
+        Delegate d => $"{d.Method.DeclaringType?.Name}.{d.Method.Name}",
+        _ => "(before its first listener)",
+    };
 
     public object DeepCopy(CloneContext context)
     {
