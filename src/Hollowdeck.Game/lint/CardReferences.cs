@@ -27,19 +27,11 @@ public static class CardReferences
 {
     public static IEnumerable<CardReference> All(LintContext context)
     {
-        foreach (var component in context.AllComponents())
-        {
-            if (component is not (CardStack or DefaultCards or SetFollowUpCard or FollowUpProbability or EventScript) && !HoldsResults(component)) continue;
-            foreach (var v in context.Fields(component))
-            {
-                var role = RoleOf(v);
-                if (role != null) yield return new CardReference(role.Value, v.value as GameObject, v);
-            }
-        }
+        // Conditional actions and the like carry the same result records as cards do, so every
+        // component of the game is looked through.
+        foreach (var v in context.AllFields())
+            if (RoleOf(v) is CardRole role) yield return new CardReference(role, v.value as GameObject, v);
     }
-
-    // Conditional actions and the like carry the same result records as cards do.
-    private static bool HoldsResults(Component c) => c.GetType().Assembly == typeof(EventScript).Assembly;
 
     private static CardRole? RoleOf(FieldVisit v) => (v.owner, v.name, v.index) switch
     {
@@ -67,10 +59,8 @@ public static class CardReferences
         }
     }
 
-    /// <summary>The card templates an answer of this card (or a follow-up helper on it) can lead to.</summary>
-    public static IEnumerable<GameObject> FollowUpsOf(LintContext context, GameObject card) =>
-        card.SelfAndDescendants().SelectMany(o => o.Components)
-            .SelectMany(c => context.Fields(c))
-            .Where(v => RoleOf(v) == CardRole.followUp)
-            .Select(v => v.value).OfType<GameObject>();
+    /// <summary>The card templates an answer of a card (or a follow-up helper on it) can lead to, by the card's root object.</summary>
+    public static ILookup<GameObject, GameObject> FollowUps(LintContext context) =>
+        All(context).Where(r => r.role == CardRole.followUp && r.card is not null)
+            .ToLookup(r => r.owner.gameObject.root, r => r.card!);
 }

@@ -6,7 +6,6 @@ public static class DisplayPatterns
     private static readonly string[] fields = { "formatter", "textFormatter", "countdownFormat" };
 
     public static IEnumerable<FieldVisit> All(LintContext context) =>
-        context.AllComponents().SelectMany(c => context.Fields(c))
-            .Where(v => v.index < 0 && v.value is string s && s.Length > 0 && fields.Contains(v.name)
-                && v.owner.GetType().Assembly == typeof(DisplayPatterns).Assembly);
+        context.AllFields()
+            .Where(v => v.index < 0 && v.value is string s && s.Length > 0 && fields.Contains(v.name));
 }

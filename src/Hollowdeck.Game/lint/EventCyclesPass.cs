@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Reflection;
 using Hollowdeck.Platform;
 
 namespace Hollowdeck.Game.Lint;
@@ -15,21 +13,20 @@ public sealed class EventCyclesPass : ILintPass
 
     public void Check(LintContext context)
     {
-        foreach (var component in context.AllComponents())
-            foreach (var v in context.Fields(component))
+        foreach (var v in context.AllFields())
+        {
+            if (v.index >= 0 || v.value is not mEvent ev) continue;
+            for (int i = 0; i < ev.persistentCalls.Count; i++)
             {
-                if (v.index >= 0 || v.value is not mEvent ev) continue;
-                for (int i = 0; i < ev.persistentCalls.Count; i++)
-                {
-                    var call = ev.persistentCalls[i];
-                    if (call.ResolveComponent() is not Component called || !ReferenceEquals(called, component)) continue;
-                    var method = BindingRegistry.Resolve(called.GetType(), call.method, call.argument?.GetType())
-                        ?? BindingRegistry.BindableMethods(called.GetType()).FirstOrDefault(m => m.Name == call.method);
-                    if (method == null || !EventFiring.Fires(method).Contains(v.field)) continue;
-                    var at = v.written && v.at is ContentSequence seq && i < seq.items.Count ? seq.items[i] : v.at;
-                    if (at == null) continue;
-                    context.Report(at, $"{v.name} calls {called.GetType().Name}.{call.method} of the same object, which fires {v.name} again: an endless loop (the game refuses the inner call)");
-                }
+                var call = ev.persistentCalls[i];
+                if (call.ResolveComponent() is not Component called || !ReferenceEquals(called, v.component)) continue;
+                var method = BindingRegistry.Resolve(called.GetType(), call.method, call.argument?.GetType())
+                    ?? BindingRegistry.BindableMethods(called.GetType()).FirstOrDefault(m => m.Name == call.method);
+                if (method == null || !EventFiring.Fires(method).Contains(v.field)) continue;
+                var at = v.written && v.at is ContentSequence seq && i < seq.items.Count ? seq.items[i] : v.at;
+                if (at == null) continue;
+                context.Report(at, $"{v.name} calls {called.GetType().Name}.{call.method} of the same object, which fires {v.name} again: an endless loop (the game refuses the inner call)");
             }
+        }
     }
 }

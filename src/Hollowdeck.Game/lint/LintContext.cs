@@ -32,6 +32,16 @@ public sealed class LintContext
 
     public IEnumerable<T> Components<T>() where T : class => AllComponents().OfType<T>();
 
+    /// <summary>
+    /// The fields (see <see cref="Fields"/>) of every component of the game's own types, in
+    /// component order; the platform's widgets and layout hold no game records.
+    /// </summary>
+    public IReadOnlyList<FieldVisit> AllFields() => allFields ??= AllComponents()
+        .Where(c => c.GetType().Assembly == typeof(LintContext).Assembly)
+        .SelectMany(Fields).ToList();
+
+    private List<FieldVisit>? allFields;
+
     /// <summary>The card stacks of the scenes: the decks.</summary>
     public IEnumerable<CardStack> Decks() =>
         trees.Where(t => t.isScene).SelectMany(t => t.roots).SelectMany(r => r.SelfAndDescendants()).SelectMany(o => o.GetComponents<CardStack>());
@@ -112,7 +122,7 @@ public sealed class LintContext
         if (fieldVisits.TryGetValue(component, out var known)) return known;
         var visits = new List<FieldVisit>();
         var node = NodeOf(component);
-        Walk(component, component, node, true, new List<object>(), visits, new HashSet<object>(ReferenceEqualityComparer.Instance), 0);
+        Walk(component, component, node, true, node == null, new List<object>(), visits, new HashSet<object>(ReferenceEqualityComparer.Instance), 0);
         fieldVisits[component] = visits;
         return visits;
     }
@@ -122,7 +132,9 @@ public sealed class LintContext
 
     private const int maxDepth = 24;
 
-    private static void Walk(Component component, object owner, ContentNode? node, bool written, List<object> path, List<FieldVisit> visits, HashSet<object> seen, int depth)
+    // Records and lists that were not written hold their defaults, which every rule accepts, so
+    // they are visited but not entered; a component without a node is entered everywhere.
+    private static void Walk(Component component, object owner, ContentNode? node, bool written, bool everything, List<object> path, List<FieldVisit> visits, HashSet<object> seen, int depth)
     {
         if (depth > maxDepth || !seen.Add(owner)) return;
         foreach (var field in Cloner.ContentFields(owner.GetType()))
@@ -132,7 +144,8 @@ public sealed class LintContext
             path.Add(field.Name);
             var at = fieldNode ?? node;
             visits.Add(new FieldVisit(component, owner, field, -1, value, at, fieldNode != null, path.ToArray()));
-            if (value is IList list)
+            if (fieldNode == null && !everything) { }
+            else if (value is IList list)
             {
                 for (int i = 0; i < list.Count; i++)
                 {
@@ -141,12 +154,12 @@ public sealed class LintContext
                     path.Add(i);
                     visits.Add(new FieldVisit(component, owner, field, i, item, itemNode ?? at, itemNode != null, path.ToArray()));
                     if (item != null && IsWalkedRecord(item.GetType()))
-                        Walk(component, item, itemNode ?? at, itemNode != null, path, visits, seen, depth + 1);
+                        Walk(component, item, itemNode ?? at, itemNode != null, everything, path, visits, seen, depth + 1);
                     path.RemoveAt(path.Count - 1);
                 }
             }
             else if (value != null && IsWalkedRecord(value.GetType()))
-                Walk(component, value, at, fieldNode != null, path, visits, seen, depth + 1);
+                Walk(component, value, at, fieldNode != null, everything, path, visits, seen, depth + 1);
             path.RemoveAt(path.Count - 1);
         }
     }

@@ -14,9 +14,8 @@ public static partial class PlaceholderTexts
     /// <summary>Every authored text that goes through the placeholder replacement when shown.</summary>
     public static IEnumerable<(FieldVisit visit, string text)> All(LintContext context)
     {
-        foreach (var component in context.AllComponents())
-            foreach (var v in context.Fields(component))
-                if (v.value is string text && text.Length > 0 && IsShownText(v)) yield return (v, text);
+        foreach (var v in context.AllFields())
+            if (v.value is string text && text.Length > 0 && IsShownText(v)) yield return (v, text);
     }
 
     private static bool IsShownText(FieldVisit v) => (v.owner, v.name) switch

@@ -46,12 +46,11 @@ public sealed class RangesPass : ILintPass
 
     public void Check(LintContext context)
     {
-        foreach (var component in context.AllComponents())
-            foreach (var v in context.Fields(component))
-            {
-                if (v.index >= 0 || v.at == null || !Applies(v, out var rule)) continue;
-                if (rule(v) is string fault) context.Report(v.at, fault);
-            }
+        foreach (var v in context.AllFields())
+        {
+            if (v.index >= 0 || v.at == null || !Applies(v, out var rule)) continue;
+            if (rule(v) is string fault) context.Report(v.at, fault);
+        }
     }
 
     private static bool Applies(FieldVisit v, out Rule rule)

@@ -13,6 +13,7 @@ public sealed class UnreachableCardsPass : ILintPass
 
     public void Check(LintContext context)
     {
+        var followUps = CardReferences.FollowUps(context);
         foreach (var deck in context.Decks())
         {
             var cards = CardReferences.DeckCards(context).Where(x => ReferenceEquals(x.deck, deck) && x.card is not null).ToList();
@@ -30,7 +31,7 @@ public sealed class UnreachableCardsPass : ILintPass
                 foreach (var f in typeof(DefaultCards).GetFields().Where(f => f.FieldType == typeof(GameObject)))
                     reach(f.GetValue(defaults) as GameObject);
             while (work.Count > 0)
-                foreach (var next in CardReferences.FollowUpsOf(context, work.Pop())) reach(next);
+                foreach (var next in followUps[work.Pop()]) reach(next);
 
             foreach (var x in cards)
                 if (!reached.Contains(x.card!))
