@@ -14,7 +14,6 @@ public sealed class LintContext
 {
     public ContentLibrary library { get; }
     internal readonly List<ContentFault> faults = new();
-    internal string passName = "";
 
     private List<LintTree>? treeList;
     private readonly Dictionary<GameObject, ContentMapping> objectNodes = new();
@@ -115,7 +114,8 @@ public sealed class LintContext
     /// <summary>
     /// Every content field of a component, and of the records, lists and arrays inside it,
     /// depth first in declaration order, each with its node. References to objects, components,
-    /// assets and events are visited but not entered.
+    /// assets and events are visited but not entered, nor are records and lists the content did
+    /// not write, since they hold their defaults.
     /// </summary>
     public IReadOnlyList<FieldVisit> Fields(Component component)
     {
@@ -127,7 +127,7 @@ public sealed class LintContext
         return visits;
     }
 
-    // Passes may change nothing, so the walk of a component serves every pass.
+    // Passes only read, so one walk of a component serves them all.
     private readonly Dictionary<Component, List<FieldVisit>> fieldVisits = new();
 
     private const int maxDepth = 24;

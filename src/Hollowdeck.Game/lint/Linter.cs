@@ -42,7 +42,6 @@ public static class Linter
             try
             {
                 name = pass.name;
-                context.passName = name;
                 pass.Check(context);
             }
             catch (Exception e)
