@@ -206,7 +206,12 @@ public static partial class TextReplacement
     private static string formatFloat(float value, placeholder p)
     {
         if (p.formatPattern.Length == 0) return ValueFormat.General(value);
-        try { return ValueFormat.Format(value, p.formatPattern); }
+        try
+        {
+            string text = ValueFormat.Format(value, p.formatPattern, out bool capped);
+            if (capped) cappedPattern(p);
+            return text;
+        }
         catch (FormatException)
         {
             invalidPattern(p);
@@ -216,13 +221,23 @@ public static partial class TextReplacement
 
     private static string formatInt(int value, placeholder p)
     {
-        try { return value.ToString(p.formatPattern, CultureInfo.InvariantCulture); }
+        try
+        {
+            string text = ValueFormat.Format(value, p.formatPattern, out bool capped);
+            if (capped) cappedPattern(p);
+            return text;
+        }
         catch (FormatException)
         {
             invalidPattern(p);
             return value.ToString(CultureInfo.InvariantCulture);
         }
     }
+
+    // "F999999999" would build a text of a billion digits; the text is shown with fewer.
+    private static void cappedPattern(placeholder p) =>
+        Log.Warning("Command 'format' in text '" + p.body + "' asks for more than " + ValueFormat.MaxPrecision
+            + " digits ('" + p.formatPattern + "'); the number is shown with " + ValueFormat.MaxPrecision + ".");
 
     // A pattern the number formatting refuses (a letter it does not know) shows the general form.
     private static void invalidPattern(placeholder p) =>

@@ -65,10 +65,20 @@ public sealed class PersistentListener
 /// added and removed by code. Firing calls the persistent ones first, then the run-time ones,
 /// each in the order they were added.
 /// </summary>
+/// <remarks>
+/// An event never fires again while its own listeners run: a binding that leads back to the
+/// event it sits on (a card's OnSwipeLeft bound to the card's own onLeftSwipe) would otherwise
+/// recurse until the process dies. The inner firing is refused with one error; the outer one
+/// completes.
+/// </remarks>
 public class mEvent : IDeepCopy
 {
     public List<PersistentListener> persistentCalls = new();
     private readonly List<Action> listeners = new();
+
+    // The listener running while the event fires (a PersistentListener or a delegate), the
+    // event itself before the first one starts, null when idle. Described only for the message.
+    private object? firing;
 
     public int GetPersistentEventCount() => persistentCalls.Count;
     public GameObject? GetPersistentTarget(int index) => persistentCalls[index].target;
@@ -80,11 +90,47 @@ public class mEvent : IDeepCopy
     public void RemoveAllListeners() => listeners.Clear();
     public int listenerCount => listeners.Count;
 
+    /// <summary>True while the event's listeners run.</summary>
+    public bool isFiring => firing != null;
+
     public void Invoke()
     {
-        foreach (var p in persistentCalls.ToArray()) p.Invoke(null, false);
-        foreach (var l in listeners.ToArray()) l();
+        if (!Enter()) return;
+        try
+        {
+            foreach (var p in persistentCalls.ToArray()) Call(p, null, false);
+            foreach (var l in listeners.ToArray()) { firing = l; l(); }
+        }
+        finally { firing = null; }
     }
+
+    /// <summary>False, with the error logged, when the event is already firing.</summary>
+    private protected bool Enter()
+    {
+        if (firing != null)
+        {
+            Log.Error($"an event was fired again from its own listener {Describe(firing)}; the inner call is refused, since it would repeat without end");
+            return false;
+        }
+        firing = this;
+        return true;
+    }
+
+    private protected void Call(PersistentListener p, object? eventArgument, bool hasEventArgument)
+    {
+        firing = p;
+        p.Invoke(eventArgument, hasEventArgument);
+    }
+
+    private protected void Running(Delegate listener) => firing = listener;
+    private protected void Done() => firing = null;
+
+    private string Describe(object running) => running switch
+    {
+        PersistentListener p => $"{p.componentType?.Name}.{p.method} on {p.target?.path ?? "(none)"}{(p.source != null ? " (bound at " + p.source + ")" : "")}",
+        Delegate d => $"{d.Method.DeclaringType?.Name}.{d.Method.Name}",
+        _ => "(before its first listener)",
+    };
 
     public object DeepCopy(CloneContext context)
     {
@@ -105,8 +151,13 @@ public class mEvent<T> : mEvent
 
     public void Invoke(T value)
     {
-        foreach (var p in persistentCalls.ToArray()) p.Invoke(value, true);
-        foreach (var l in typedListeners.ToArray()) l(value);
+        if (!Enter()) return;
+        try
+        {
+            foreach (var p in persistentCalls.ToArray()) Call(p, value, true);
+            foreach (var l in typedListeners.ToArray()) { Running(l); l(value); }
+        }
+        finally { Done(); }
     }
 }
 

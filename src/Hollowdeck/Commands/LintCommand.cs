@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Hollowdeck.Game.Lint;
 using Hollowdeck.Platform;
 
 namespace Hollowdeck.Commands;
@@ -17,12 +18,15 @@ public static class LintCommand
         return command;
     }
 
-    /// <summary>Loads the content under root and prints its faults; 2 when there is one, 0 when clean.</summary>
+    /// <summary>
+    /// Loads the content under root and prints its faults, those of loading and those of every
+    /// lint pass, in file, line and column order; 2 when there is one, 0 when clean.
+    /// </summary>
     public static int Run(string root, TextWriter output)
     {
         BindingRegistry.Register(typeof(Game.GameAssembly).Assembly);
         var library = ContentLibrary.Load(root);
-        var faults = library.faults.Order(ContentLibrary.FaultOrder).ToList();
+        var faults = library.faults.Concat(Linter.Run(library)).Distinct().Order(ContentLibrary.FaultOrder).ToList();
         foreach (var fault in faults) output.WriteLine(fault.ToString());
         // Translations are checked too: a faulty one is not used, and its texts would show untranslated.
         var translations = Directory.Exists(root) ? Game.Localisation.CheckLocaleFolder(root) : new();

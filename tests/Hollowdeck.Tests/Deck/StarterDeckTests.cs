@@ -185,100 +185,15 @@ public sealed class StarterDeckTests : IDisposable
         Assert.True(fallbacks * 50 < spawns, $"the fallback came {fallbacks} times in {spawns} spawns");
     }
 
-    /// <summary>The main scene's deck as the stack holds it after start.</summary>
-    private sealed record Deck(CardStack stack, DefaultCards defaults, List<GameObject> cards);
-
-    private static Deck Built(Platform.Host host)
-    {
-        host.StartScene("MainScene");
-        host.Step(frame);
-        var stack = CardStack.instance!;
-        var cards = stack.allCards.SelectMany(g => g.groupCards).ToList();
-        return new Deck(stack, DefaultCards.Instance!, cards);
-    }
-
-    private static IEnumerable<EventScript.result> Results(EventScript es)
-    {
-        var r = es.Results;
-        return new[] { r.resultLeft, r.resultRight, r.resultUp, r.resultDown, r.additional_choice_0, r.additional_choice_1 };
-    }
-
-    private static IEnumerable<GameObject> FollowUps(EventScript es) =>
-        Results(es).SelectMany(r => new[] { r.modifiers, r.modifiersTrue, r.modifiersFalse }.Concat(r.randomModifiers))
-            .Select(g => g?.followUpCard).OfType<GameObject>();
-
     [Fact]
-    public void Every_card_can_be_reached_and_every_follow_up_is_in_the_deck()
+    public void Lint_finds_nothing_in_the_shipped_content()
     {
-        var library = Shipped();
-        ResetStatics();
-        using var host = new Platform.Host(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), seed = 1 });
-        var deck = Built(host);
-
-        Assert.Equal(deck.cards.Count, deck.cards.Distinct().Count());
-        var defaults = new[]
-        {
-            deck.defaults.deathCard, deck.defaults.partnerDeathCard, deck.defaults.winCard_Easy, deck.defaults.winCard_Normal,
-            deck.defaults.winCard_Difficult, deck.defaults.winCard_Easy_NoSpoil, deck.defaults.winCard_Normal_NoSpoil,
-            deck.defaults.winCard_Difficult_NoSpoil, deck.defaults.ChestNoItemCard, deck.defaults.bagFullCard,
-        };
-        Assert.All(defaults, d => Assert.Contains(d!, deck.cards));
-        Assert.Contains(deck.stack.fallBackCard!, deck.cards);
-
-        // Drawn by the stack, or led to by an answer of a card that can be reached; the death card
-        // comes when a run ends, the fallback only when nothing else can be drawn.
-        var reached = new HashSet<GameObject>(deck.cards.Where(c => c.GetComponent<EventScript>() is { isDrawable: true, maxDraws: > 0 }))
-        {
-            deck.defaults.deathCard!,
-        };
-        for (bool grew = true; grew;)
-        {
-            grew = false;
-            foreach (var card in reached.ToList())
-                foreach (var next in FollowUps(card.GetComponent<EventScript>()!))
-                {
-                    Assert.True(deck.cards.Contains(next), $"'{card.name}' leads to '{next.name}', which is not in the deck");
-                    grew |= reached.Add(next);
-                }
-        }
-        var unreached = deck.cards.Where(c => !reached.Contains(c) && c != deck.stack.fallBackCard).Select(c => c.name).ToList();
-        Assert.True(unreached.Count == 0, "never reached: " + string.Join(", ", unreached));
-    }
-
-    [Fact]
-    public void Every_card_has_a_picture_and_a_text_for_each_answer_it_offers_and_no_floor_runs_dry()
-    {
-        var library = Shipped();
-        ResetStatics();
-        using var host = new Platform.Host(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), seed = 1 });
-        var deck = Built(host);
-
-        foreach (var card in deck.cards)
-        {
-            var es = card.GetComponent<EventScript>()!;
-            var t = es.textFields;
-            var sprite = card.FindChild("Picture")?.GetComponent<Image>()?.sprite;
-            Assert.True(sprite != null && sprite.assetPath.StartsWith("art/icons/"), $"'{card.name}' has no picture from the icon set");
-            var texts = new List<EventScript.eventText> { t.titleText, t.questionText, t.answerLeft, t.answerRight };
-            if (es.swipeType == EventScript.E_SwipeType.FourDirection) texts.AddRange(new[] { t.answerUp, t.answerDown });
-            if (es.additionalChoices) texts.AddRange(t.additionalTexts.Take(2));
-            Assert.True(texts.Count == (es.additionalChoices ? 2 : 0) + (es.swipeType == EventScript.E_SwipeType.FourDirection ? 6 : 4)
-                && texts.All(x => !string.IsNullOrWhiteSpace(x.textContent)), $"'{card.name}' lacks a text");
-        }
-
-        // On every floor a few cards without conditions or draw limits stand ready, so the
-        // fallback is a rarity; the groups are banded by floor alone.
-        foreach (var g in deck.stack.allCards)
-            Assert.All(g.subStackCondition, c => Assert.Equal(valueDefinitions.values.floor, c.value));
-        for (int floor = 0; floor <= 500; floor++)
-        {
-            int ready = deck.stack.allCards
-                .Where(g => g.subStackCondition.Length > 0 && g.subStackCondition.All(c => c.valueMin <= floor && floor <= c.valueMax))
-                .SelectMany(g => g.groupCards)
-                .Select(c => c.GetComponent<EventScript>()!)
-                .Count(es => es is { isDrawable: true, isHighPriorityCard: false, maxDraws: >= 100, redrawBlockCnt: <= 1 } && es.conditions.Length == 0);
-            Assert.True(ready >= 8, $"floor {floor}: only {ready} cards are always drawable");
-        }
+        // The deck's rules (no card twice, every follow-up a card of the deck, every card able
+        // to come with a picture and its texts, placeholders that resolve, enough cards on every
+        // floor) are lint passes, so every author gets them from `hollowdeck lint`.
+        var output = new StringWriter();
+        int code = Commands.LintCommand.Run(Fonts.ContentRoot, output);
+        Assert.True(code == 0, output.ToString());
     }
 
     [Fact]

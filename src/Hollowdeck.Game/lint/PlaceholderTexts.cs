@@ -1,0 +1,54 @@
+using System.Text.RegularExpressions;
+
+namespace Hollowdeck.Game.Lint;
+
+/// <summary>One placeholder of a text as the text replacement reads it: its body and its commands.</summary>
+public sealed record Placeholder(string body, IReadOnlyList<(string keyword, string? parameter)> commands);
+
+/// <summary>The texts that are shown through the placeholder replacement, and how it reads them.</summary>
+public static partial class PlaceholderTexts
+{
+    [GeneratedRegex(@"\{(.*?)\}")]
+    private static partial Regex placeholderPattern();
+
+    /// <summary>Every authored text that goes through the placeholder replacement when shown.</summary>
+    public static IEnumerable<(FieldVisit visit, string text)> All(LintContext context)
+    {
+        foreach (var v in context.AllFields())
+            if (v.value is string text && text.Length > 0 && IsShownText(v)) yield return (v, text);
+    }
+
+    private static bool IsShownText(FieldVisit v) => (v.owner, v.name) switch
+    {
+        (EventScript.eventText, "textContent") => true,
+        (TextReplacementDisplay, "text") => true,
+        (ValueScript.valueToText, "text") => true,
+        (RunEnd.C_Cause, "title" or "message") => true,
+        _ => false,
+    };
+
+    /// <summary>The placeholders as the replacement finds them: spaces dropped, split at "," and then at "=".</summary>
+    public static IEnumerable<Placeholder> Parse(string text)
+    {
+        foreach (Match m in placeholderPattern().Matches(text))
+        {
+            string body = m.Groups[1].Value;
+            var commands = body.Replace(" ", "").Split(',')
+                .Select(c => c.Split('='))
+                .Select(parts => (parts[0], parts.Length > 1 ? parts[1] : (string?)null))
+                .ToList();
+            yield return new Placeholder(body, commands);
+        }
+    }
+
+    /// <summary>Braces outside every placeholder, which the text shows as written: an opening one not closed on its line, a stray closing one.</summary>
+    public static IEnumerable<string> StrayBraces(string text)
+    {
+        foreach (var line in text.Split('\n'))
+        {
+            var rest = placeholderPattern().Replace(line, "");
+            if (rest.Contains('{')) yield return "'{' opens a placeholder that nothing closes on the same line; the text shows it as written";
+            if (rest.Contains('}')) yield return "'}' closes no placeholder; the text shows it as written";
+        }
+    }
+}

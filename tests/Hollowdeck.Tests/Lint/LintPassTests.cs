@@ -1,0 +1,180 @@
+using Hollowdeck.Commands;
+using Hollowdeck.Game;
+using Hollowdeck.Game.Lint;
+using Hollowdeck.Platform;
+using Hollowdeck.Tests.Content;
+using Xunit;
+
+namespace Hollowdeck.Tests.Lint;
+
+/// <summary>Throws on purpose, to show that one broken pass does not stop the others.</summary>
+public sealed class FxThrowingPass : ILintPass
+{
+    public string name => "fx-throwing";
+    public void Check(LintContext context)
+    {
+        context.Report("cards/x.yaml", 1, 1, "found before the failure");
+        throw new InvalidOperationException("the pass broke");
+    }
+}
+
+/// <summary>Each lint pass on its own fixture under fixtures/lint/&lt;pass name&gt;/, and the runner around them.</summary>
+public sealed class LintPassTests
+{
+    private static string Fixture(string pass) => Path.Combine(AppContext.BaseDirectory, "fixtures", "lint", pass);
+
+    private static ContentLibrary Load(string folder)
+    {
+        BindingRegistry.Register(typeof(CardStack).Assembly);
+        var library = ContentLibrary.Load(folder);
+        Assert.True(library.ok, string.Join("\n", library.faults));
+        return library;
+    }
+
+    private static ILintPass Pass(string name) => Linter.DiscoverPasses().Single(p => p.name == name);
+
+    private const string noText = "has no text for";
+    private const string notInDeck = "is not in the deck ('allCards'): its draws are not counted, it cannot be queued, and a saved run cannot come back to it";
+    private const string notACard = "which is not a card: it has no EventScript, so it cannot be shown";
+    private const string twice = "a card stands once, or its draws and resume go astray";
+    private const string never = "can never come: it is not drawable (isDrawable false or maxDraws 0 or less), and no card that can come leads to it";
+    private const string ready = "can always be drawn (drawable, not high-priority, no conditions, maxDraws 100 or more, redrawBlockCnt 1 or less); with fewer than 8 the same cards repeat and the fallback card comes";
+    private const string commands = "(commands: value, item, dict, dictionary, format, result, change)";
+    private const string ways = "(one of left, right, up, down, add0, add1)";
+    private const string loop = "an endless loop (the game refuses the inner call)";
+    private const string inverted = "its minimum lies above its maximum";
+
+    public static TheoryData<string, string[]> Cases => new()
+    {
+        { "not-a-card", new[]
+        {
+            $"cards/chest.yaml:5:48: this follow-up names '@cards/mimic', {notACard}",
+            $"scenes/MainScene.yaml:5:23: fallBackCard names '@cards/mimic', {notACard}",
+            $"scenes/MainScene.yaml:8:42: the deck names '@cards/mimic', {notACard}",
+            $"scenes/MainScene.yaml:10:20: 'deathCard' names '@cards/mimic', {notACard}",
+        } },
+        { "follow-up-outside-deck", new[]
+        {
+            $"cards/door.yaml:5:49: '@cards/cellar' {notInDeck}",
+            $"cards/door.yaml:7:28: '@cards/cellar' {notInDeck}",
+            $"scenes/MainScene.yaml:10:20: '@cards/cellar' {notInDeck}",
+        } },
+        { "duplicate-cards", new[]
+        {
+            $"scenes/MainScene.yaml:10:17: '@cards/bat' is already in the deck (group 'halls', card 1); {twice}",
+            "scenes/MainScene.yaml:11:17: card 1 of group 'depths' names no card",
+            $"scenes/MainScene.yaml:12:17: '@cards/rat' is already in the deck (group 'halls', card 0); {twice}",
+        } },
+        { "unreachable-cards", new[]
+        {
+            $"scenes/MainScene.yaml:7:41: '@cards/attic' {never}",
+            $"scenes/MainScene.yaml:7:57: '@cards/vault' {never}",
+        } },
+        { "card-faces", new[]
+        {
+            "cards/rat.yaml:11:9: '@cards/rat' has no picture: its Picture has no sprite",
+            $"cards/stairs.yaml:6:7: '@cards/stairs' {noText} answerDown (it is a FourDirection card)",
+            $"cards/stairs.yaml:7:21: '@cards/stairs' {noText} questionText",
+            $"cards/stairs.yaml:11:24: '@cards/stairs' {noText} additionalTexts 1 (it offers additionalChoices; the first two additional texts label the buttons)",
+        } },
+        { "floor-coverage", new[]
+        {
+            $"scenes/MainScene.yaml:11:11: floors 0 to 9: only 1 card {ready}",
+            $"scenes/MainScene.yaml:11:11: floors 10 to 19: only 0 cards {ready}",
+            $"scenes/MainScene.yaml:11:11: floors 20 to 50: only 1 card {ready}",
+        } },
+        { "placeholders", new[]
+        {
+            "cards/rat.yaml:4:33: 'Hp' in {value=Hp} is no value type; did you mean 'hp'?",
+            "cards/rat.yaml:4:33: 'value' in {value} names no value, e.g. value=hp",
+            $"cards/rat.yaml:5:36: unknown command 'nothing' in {{nothing}} {commands}",
+            "cards/rat.yaml:5:36: 'dict' in {dict} names no dictionary key, e.g. dict=hero",
+            "cards/rat.yaml:5:36: 'item' in {item} names no item, e.g. item=sword",
+            "cards/rat.yaml:5:36: 'format' in {value=hp,format} gives no pattern, e.g. format=0.0",
+            "cards/rat.yaml:6:34: 'change' in {change=left,value=hp} needs a 'value' before it, e.g. {value=hp,change=left}",
+            $"cards/rat.yaml:6:34: 'sideways' in {{value=hp,result=sideways}} is no direction {ways}",
+            $"cards/rat.yaml:6:34: 'change' in {{value=hp,change=}} names no direction {ways}",
+            "cards/rat.yaml:7:35: '{' opens a placeholder that nothing closes on the same line; the text shows it as written",
+            "cards/rat.yaml:7:35: 'Q' in {value=hp,format=Q} is no number pattern the game can show (e.g. 0, 0.0, F1)",
+            "cards/rat.yaml:8:40: '}' closes no placeholder; the text shows it as written",
+            "cards/rat.yaml:10:11: '}' closes no placeholder; the text shows it as written",
+            $"cards/rat.yaml:10:11: unknown command '{{value' in {{{{value=mp}} {commands}",
+        } },
+        { "format-precision", new[]
+        {
+            "cards/rat.yaml:4:33: 'F999999999' in {value=hp,format=F999999999} asks for 999999999 digits; the game shows at most 10",
+            "cards/rat.yaml:5:36: 'D999999999' in {item=sword,format=D999999999} asks for 999999999 digits; the game shows at most 10",
+            "cards/rat.yaml:6:34: 'e11' in {value=hp,format=e11} asks for 11 digits; the game shows at most 10",
+            "scenes/MainScene.yaml:6:37: formatter 'F999999999' asks for 999999999 digits; the game shows at most 10",
+        } },
+        { "display-patterns", new[]
+        {
+            "scenes/MainScene.yaml:6:37: formatter 'D2' is no number pattern the game can show a value with (e.g. 0, 0.0, F1)",
+            "scenes/MainScene.yaml:12:20: formatter 'X' is no number pattern the game can show a value with (e.g. 0, 0.0, F1)",
+        } },
+        { "event-cycles", new[]
+        {
+            $"cards/rat.yaml:3:19: OnSwipeLeft calls EventScript.onLeftSwipe of the same object, which fires OnSwipeLeft again: {loop}",
+            $"cards/rat.yaml:7:9: OnCardDespawn calls EventScript.onRightSwipe of the same object, which fires OnCardDespawn again: {loop}",
+        } },
+        { "ranges", new[]
+        {
+            "cards/rat.yaml:3:22: cardPropability is a weight of 0 or more, not -1",
+            "cards/rat.yaml:4:15: maxDraws counts and is 0 or more, not -3 (0 draws keep the card from being drawn by selection)",
+            "cards/rat.yaml:5:21: redrawBlockCnt counts and is 0 or more, not -1 (0 or 1 do not block)",
+            $"cards/rat.yaml:6:55: the condition on hp runs from 50 to 10: {inverted}, so it never holds",
+            "cards/rat.yaml:11:26: a follow-up delay counts answers and is 0 or more, not -2",
+            $"cards/rat.yaml:13:73: the random range runs from 5 to -5: {inverted}",
+            $"cards/rat.yaml:15:78: the follow-up delay runs from 3 to 1: {inverted}",
+            "cards/rat.yaml:18:26: overrideProbability is a chance from 0 to 1 (or -1 for none), not 1.5",
+            "cards/rat.yaml:20:46: probability is a weight of 0 or more, not -5",
+            "scenes/MainScene.yaml:5:23: moveOutSpeed is 0: an answered card would never fly out and no next card would come; it is above 0",
+            "scenes/MainScene.yaml:6:24: moveBackSpeed is -1: a released card would run away instead of coming back; it is 0 or more",
+            "scenes/MainScene.yaml:8:22: probability is a chance from 0 to 1, not -0.5",
+            "scenes/MainScene.yaml:11:34: the limits run from 100 to 0: the minimum lies above the maximum",
+            $"scenes/MainScene.yaml:11:63: the random start runs from 80 to 60: {inverted}",
+        } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_pass_reports_the_faults_of_its_fixture_at_file_line_and_column(string pass, string[] expected)
+    {
+        var faults = Linter.Run(Load(Fixture(pass)), new[] { Pass(pass) });
+        Assert.Equal(expected, faults.Select(f => f.ToString()));
+    }
+
+    [Fact]
+    public void Every_pass_is_found_by_reflection_under_its_own_name_with_a_fixture_and_a_case()
+    {
+        var passes = Linter.DiscoverPasses();
+        var names = passes.Select(p => p.name).ToList();
+        Assert.Equal(names.Distinct().Order(StringComparer.Ordinal), names);
+        var cases = Cases.Select(row => (string)row[0]).ToHashSet();
+        Assert.All(names, n => Assert.True(Directory.Exists(Fixture(n)) && cases.Contains(n), $"pass '{n}' has no fixture or no case"));
+        Assert.DoesNotContain(passes, p => p is FxThrowingPass);
+    }
+
+    [Fact]
+    public void A_pass_that_throws_is_one_fault_naming_it_and_the_other_passes_still_run()
+    {
+        var library = Load(Fixture("duplicate-cards"));
+        var faults = Linter.Run(library, new[] { new FxThrowingPass(), Pass("duplicate-cards") }).Select(f => f.ToString()).ToList();
+        Assert.Contains("cards/x.yaml:1:1: found before the failure", faults);
+        Assert.Contains(".:1:1: lint pass 'fx-throwing' failed and checked only part of the content: InvalidOperationException: the pass broke", faults);
+        Assert.Equal(3, faults.Count(f => f.StartsWith("scenes/MainScene.yaml", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Lint_prints_the_faults_of_the_passes_beside_those_of_loading_and_exits_2()
+    {
+        using var content = new TempContent(
+            ("cards/chest.yaml", "components: [{ type: EventScript, maxDraws: -3 }]\n"),
+            ("cards/broken.yaml", "name: a\nx: [1\n"));
+        var output = new StringWriter();
+        Assert.Equal(2, LintCommand.Run(content.root, output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.StartsWith("cards/broken.yaml:", lines[0]);
+        Assert.Equal("cards/chest.yaml:1:45: maxDraws counts and is 0 or more, not -3 (0 draws keep the card from being drawn by selection)", lines[1]);
+    }
+}
