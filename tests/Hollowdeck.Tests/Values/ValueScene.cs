@@ -61,6 +61,9 @@ public sealed class ValueScene : IDisposable
         for (int i = 0; i < count; i++) host.Step(1f / 60);
     }
 
+    /// <summary>Stops as a killed process would: nothing is saved at quit, what the frame wrote is lost.</summary>
+    public void Kill() => host.Abandon();
+
     public void Dispose()
     {
         Log.LineWritten -= Capture;
