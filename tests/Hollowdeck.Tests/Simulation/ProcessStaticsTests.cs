@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Hollowdeck.Game;
+using Hollowdeck.Platform;
+using Hollowdeck.Tests.Host;
 using Xunit;
 
 namespace Hollowdeck.Tests.Simulation;
@@ -18,7 +20,7 @@ public sealed class ProcessStaticsTests
     };
 
     [Fact]
-    public void Every_class_wide_field_of_the_game_is_forgotten_at_a_simulated_restart()
+    public void Every_class_wide_field_of_the_game_is_forgotten_when_a_new_program_starts()
     {
         var fields = typeof(CardStack).Assembly.GetTypes()
             .Where(t => t.GetCustomAttribute<CompilerGeneratedAttribute>() == null)
@@ -31,12 +33,33 @@ public sealed class ProcessStaticsTests
             .Where(n => !handled.Contains(n))
             .ToList();
         Assert.True(unknown.Count == 0,
-            "the simulator's restart (ProcessStatics.Reset) does not know these class-wide fields: " + string.Join(", ", unknown));
+            "the reset of a new program (ProcessStatics.Reset) does not know these class-wide fields: " + string.Join(", ", unknown));
 
         CardStack.instance = new CardStack();
         GameControl.pauseFlag = 2;
+        Log.logEnabled = false;
         ProcessStatics.Reset();
         Assert.Null(CardStack.instance);
         Assert.Equal(0, GameControl.pauseFlag);
+        Assert.True(Log.logEnabled);
+    }
+
+    [Fact]
+    public void A_host_from_the_boot_quits_the_running_one_and_starts_as_a_new_program()
+    {
+        var firstStore = new MemoryPrefsBackend();
+        var first = GameBoot.CreateHost(new HostOptions { prefs = firstStore });
+        first.CreateObject("Saver").AddComponent<SaveOnDestroy>();
+        first.Step(1f / 60);
+        GameControl.pauseFlag = 1;
+        GameDictionary.SetEntry("hero", "Ada");
+
+        using var second = GameBoot.CreateHost(new HostOptions());
+
+        Assert.True(first.disposed);
+        Assert.True(firstStore.TryGetInt("saved", out var saved) && saved == 7, "the quitting host's scene did not save as it came down");
+        Assert.Same(second, Platform.Host.Current);
+        Assert.Equal(0, GameControl.pauseFlag);
+        Assert.Equal("", GameDictionary.GetValue("hero"));
     }
 }
