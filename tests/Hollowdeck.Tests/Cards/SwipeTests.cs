@@ -15,7 +15,7 @@ public sealed class SwipeRig : IDisposable
 
     public SwipeRig(Action<Swipe>? setup = null)
     {
-        host = new Platform.Host(new HostOptions { prefs = new MemoryPrefsBackend(), seed = 1, input = input, screen = new HeadlessScreen(1000, 1000) });
+        host = GameBoot.CreateHost(new HostOptions { prefs = new MemoryPrefsBackend(), seed = 1, input = input, screen = new HeadlessScreen(1000, 1000) });
         var o = host.CreateObject("Swipe");
         o.SetActive(false);
         swipe = o.AddComponent<Swipe>();
@@ -53,8 +53,8 @@ public sealed class SwipeRig : IDisposable
 
     public void Dispose()
     {
-        host.Dispose();
-        Swipe.enable = false;
+        host.Shutdown();
+        ProcessStatics.Reset();
     }
 }
 
