@@ -27,12 +27,7 @@ public sealed class HelperScene : IDisposable
         return es;
     }
 
-    public void Dispose()
-    {
-        scene.Dispose();
-        CardStack.instance = null;
-        CardExchange.Instance = null;
-    }
+    public void Dispose() => scene.Dispose();
 }
 
 public sealed class FollowUpHelperTests
