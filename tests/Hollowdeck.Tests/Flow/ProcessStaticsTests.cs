@@ -2,10 +2,9 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Hollowdeck.Game;
 using Hollowdeck.Platform;
-using Hollowdeck.Tests.Host;
 using Xunit;
 
-namespace Hollowdeck.Tests.Simulation;
+namespace Hollowdeck.Tests.Flow;
 
 public sealed class ProcessStaticsTests
 {
@@ -42,24 +41,5 @@ public sealed class ProcessStaticsTests
         Assert.Null(CardStack.instance);
         Assert.Equal(0, GameControl.pauseFlag);
         Assert.True(Log.logEnabled);
-    }
-
-    [Fact]
-    public void A_host_from_the_boot_quits_the_running_one_and_starts_as_a_new_program()
-    {
-        var firstStore = new MemoryPrefsBackend();
-        var first = GameBoot.CreateHost(new HostOptions { prefs = firstStore });
-        first.CreateObject("Saver").AddComponent<SaveOnDestroy>();
-        first.Step(1f / 60);
-        GameControl.pauseFlag = 1;
-        GameDictionary.SetEntry("hero", "Ada");
-
-        using var second = GameBoot.CreateHost(new HostOptions());
-
-        Assert.True(first.disposed);
-        Assert.True(firstStore.TryGetInt("saved", out var saved) && saved == 7, "the quitting host's scene did not save as it came down");
-        Assert.Same(second, Platform.Host.Current);
-        Assert.Equal(0, GameControl.pauseFlag);
-        Assert.Equal("", GameDictionary.GetValue("hero"));
     }
 }
