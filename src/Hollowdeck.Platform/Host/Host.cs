@@ -33,6 +33,7 @@ public sealed class Host : IDisposable
     private string? pendingScene;
     private SceneLoadOperation? pendingAsync;
     private bool liveDirty;
+    private bool shuttingDown;
 
     public RoutineRunner Routines { get; } = new();
     public ISceneSource? scenes { get; }
@@ -421,8 +422,11 @@ public sealed class Host : IDisposable
     /// </summary>
     public void Shutdown()
     {
-        if (disposed) return;
+        // A hook that asks for the shutdown again while the scene comes down is already being served.
+        if (disposed || shuttingDown) return;
+        shuttingDown = true;
         // The hooks that run now may ask for the running host.
+        var previous = Current;
         Current = this;
         pendingScene = null;
         pendingAsync = null;
@@ -446,7 +450,7 @@ public sealed class Host : IDisposable
         disposed = true;
         try { prefs.Commit(); } catch (Exception e) { Log.Error($"saving at quit failed: {e.Message}"); }
         try { prefs.Dispose(); } catch (Exception e) { Log.Error($"closing the save at quit failed: {e.Message}"); }
-        if (Current == this) Current = null;
+        Current = previous == this ? null : previous;
     }
 
     /// <summary>The same as <see cref="Shutdown"/>.</summary>

@@ -18,6 +18,12 @@ public sealed class ThrowOnDestroy : Component
     protected internal override void OnDestroy() => throw new InvalidOperationException("broken teardown");
 }
 
+/// <summary>Asks for the shutdown again while the scene comes down, as a quit button's teardown might.</summary>
+public sealed class ShutdownOnDestroy : Component
+{
+    protected internal override void OnDestroy() => Platform.Host.Current!.Shutdown();
+}
+
 public sealed class ShutdownTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("hollowdeck-shutdown").FullName;
@@ -81,12 +87,17 @@ public sealed class ShutdownTests : IDisposable
     }
 
     [Fact]
-    public void A_second_shutdown_or_a_dispose_after_it_does_nothing()
+    public void A_second_shutdown_during_or_after_the_first_or_a_dispose_after_it_does_nothing()
     {
         var host = new Platform.Host(new HostOptions { prefs = new SqlitePrefsBackend(folder) });
+        host.CreateObject("Quitter").AddComponent<ShutdownOnDestroy>();
         Add(host, "A", "a");
+        host.CreateObject("Saver").AddComponent<SaveOnDestroy>();
         host.Step(1f / 60);
+        Recorder.journal.Clear();
         host.Shutdown();
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy" }, Recorder.journal);
+        Assert.Equal(7, Saved("saved"));
         Recorder.journal.Clear();
 
         host.Shutdown();
