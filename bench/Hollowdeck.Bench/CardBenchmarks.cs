@@ -28,11 +28,8 @@ public class CardBenchmarks
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "hollowdeck-bench-" + Guid.NewGuid().ToString("N"));
-        valueManager.instance = null;
-        CardStack.instance = null;
-        CardAchievement.ResetStatics();
+        host = GameBoot.CreateHost(new HostOptions { prefs = new SqlitePrefsBackend(folder), seed = 1 });
         Log.logEnabled = false;
-        host = new Host(new HostOptions { prefs = new SqlitePrefsBackend(folder), seed = 1 });
 
         var managers = host.CreateObject("Managers");
         managers.SetActive(false);
@@ -95,7 +92,7 @@ public class CardBenchmarks
         host.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(folder, true);
-        CardAchievement.ResetStatics();
+        ProcessStatics.Reset();
     }
 
     [Benchmark]

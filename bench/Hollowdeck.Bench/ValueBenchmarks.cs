@@ -23,8 +23,7 @@ public class ValueBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        valueManager.instance = null;
-        host = new Host(new HostOptions { prefs = CreateBackend(), seed = 1 });
+        host = GameBoot.CreateHost(new HostOptions { prefs = CreateBackend(), seed = 1 });
         Log.logEnabled = false;
         manager = host.CreateObject("ValueManager").AddComponent<valueManager>();
         foreach (var type in valueDefinitions.All)
@@ -50,7 +49,7 @@ public class ValueBenchmarks
     public void Cleanup()
     {
         host.Dispose();
-        valueManager.instance = null;
+        ProcessStatics.Reset();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         if (folder != null) Directory.Delete(folder, recursive: true);
     }

@@ -11,14 +11,3 @@ public abstract class TranslatableContent : Component
     /// <summary>The terms this component shows; may hold duplicates and empty strings, or be none.</summary>
     public virtual List<string>? getTranslatableTerms() => null;
 }
-
-/// <summary>Terms written straight into the content, for texts that no other holder owns (titles, labels).</summary>
-public class CustomTranslatableContent : TranslatableContent
-{
-    public List<string> text = new();
-
-    // Registers like every other holder, so its terms reach the export too.
-    protected override void Start() => TranslationManager.registerTranslateableContentScript(this);
-
-    public override List<string>? getTranslatableTerms() => text;
-}

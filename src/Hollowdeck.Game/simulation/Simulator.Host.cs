@@ -7,8 +7,6 @@ public sealed partial class Simulator
     /// <summary>A host on the save of the data folder with the scene started; false (and a fault) when it cannot run.</summary>
     private bool StartHost()
     {
-        // A new host stands for a new program: nothing of the last one's class-wide state survives.
-        ProcessStatics.Reset();
         IPrefsBackend prefs;
         try
         {
@@ -21,19 +19,22 @@ public sealed partial class Simulator
         }
         // Each restart draws from its own stretch of the seed, so a restarted run still repeats.
         int seed = unchecked(options.seed + 7919 * hostsStarted++);
-        host = new Host(new HostOptions { prefs = prefs, scenes = scenes, seed = seed, application = new HeadlessApplication(options.dataDir) });
-        watch = new GameWatch(host, tally);
+        var hostOptions = new HostOptions { prefs = prefs, scenes = scenes, seed = seed, application = new HeadlessApplication(options.dataDir) };
         if (!scenes.HasScene(options.scene))
         {
+            prefs.Dispose();
             Fault($"there is no scene '{options.scene}'");
             return false;
         }
         try
         {
-            host.StartScene(options.scene);
+            // A new host stands for a new program: nothing of the last one's class-wide state survives.
+            host = GameBoot.Start(hostOptions, options.scene, h => watch = new GameWatch(h, tally));
         }
         catch (ContentException e)
         {
+            watch?.Dispose();
+            watch = null;
             Fault($"the scene '{options.scene}' does not start: {e.Message}");
             return false;
         }
@@ -55,9 +56,7 @@ public sealed partial class Simulator
     {
         watch?.Dispose();
         watch = null;
-        if (host == null) return;
-        foreach (var root in host.Roots.ToArray()) host.DestroyImmediate(root);
-        host.Dispose();
+        host?.Shutdown();
         host = null;
     }
 

@@ -2,51 +2,6 @@ using Hollowdeck.Platform;
 
 namespace Hollowdeck.Game;
 
-/// <summary>Adds one value, scaled, to another: lArgument += rArgument × multiplier.</summary>
-public class addValueToValue : Component
-{
-    public class resultModifierForAddingValueToValue
-    {
-        public valueDefinitions.values lArgument;
-        public float multiplier = 1f;
-        public valueDefinitions.values rArgument;
-    }
-
-    public resultModifierForAddingValueToValue[] valuesToChange = Array.Empty<resultModifierForAddingValueToValue>();
-
-    /// <summary>Each entry reads its source when it runs, so an earlier entry's change counts.</summary>
-    public void addValues()
-    {
-        var vm = valueManager.instance;
-        if (vm == null) return;
-        foreach (var entry in valuesToChange)
-        {
-            var source = vm.getFirstFittingValue(entry.rArgument);
-            if (source == null) continue;
-            vm.changeValue(entry.lArgument, source.value * entry.multiplier);
-        }
-    }
-}
-
-public class AddValueInfo
-{
-    public valueDefinitions.values type;
-    public float valueAdd;
-}
-
-/// <summary>Changes values without showing them on the change ticker; their events still fire.</summary>
-public class AddValueWithoutDisplay : Component
-{
-    public AddValueInfo[] addValueInfos = Array.Empty<AddValueInfo>();
-
-    public void Add()
-    {
-        var vm = valueManager.instance;
-        if (vm == null) return;
-        foreach (var info in addValueInfos) vm.changeValueWithoutDisplay(info.type, info.valueAdd);
-    }
-}
-
 /// <summary>
 /// A left-to-right calculator over values and constants whose result is set into a value.
 /// There is no operator precedence: the operations are folded in list order.

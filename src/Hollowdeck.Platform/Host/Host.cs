@@ -33,6 +33,7 @@ public sealed class Host : IDisposable
     private string? pendingScene;
     private SceneLoadOperation? pendingAsync;
     private bool liveDirty;
+    private bool shuttingDown;
 
     public RoutineRunner Routines { get; } = new();
     public ISceneSource? scenes { get; }
@@ -412,15 +413,48 @@ public sealed class Host : IDisposable
         return null;
     }
 
-    /// <summary>Ends play: commits what the frame wrote and closes the store.</summary>
-    public void Dispose()
+    /// <summary>
+    /// Ends the host's life as quitting the program does: every object still in the scene (those
+    /// kept across loads too) is destroyed at once, so <c>OnDisable</c> and <c>OnDestroy</c> run and
+    /// what components save when destroyed is saved; then the frame's writes are committed as one
+    /// transaction and the store is closed. A second call does nothing. Every front end ends a host
+    /// this way, and <see cref="Dispose"/> does the same.
+    /// </summary>
+    public void Shutdown()
     {
-        if (disposed) return;
+        // A hook that asks for the shutdown again while the scene comes down is already being served.
+        if (disposed || shuttingDown) return;
+        shuttingDown = true;
+        // The hooks that run now may ask for the running host.
+        var previous = Current;
+        Current = this;
+        pendingScene = null;
+        pendingAsync = null;
+        // Destroys asked for during the last frame still take effect, in the order asked.
+        try { ProcessDestroys(); }
+        catch (Exception e) { Log.Error($"shutting down: a destroy asked for in the last frame failed: {e}"); }
+        // A hook may create objects while the scene comes down; they come down too, a few rounds at most.
+        for (int round = 0; round < 4 && roots.Count > 0; round++)
+        {
+            foreach (var root in roots.ToArray())
+            {
+                // One root that fails to come down must not keep the others or the save from doing so.
+                try { DestroyImmediate(root); }
+                catch (Exception e) { Log.Error($"shutting down '{root.path}' failed: {e}"); roots.Remove(root); }
+            }
+        }
+        pendingDestroy.Clear();
+        pendingStart.Clear();
+        roots.Clear();
+        live.Clear();
         disposed = true;
         try { prefs.Commit(); } catch (Exception e) { Log.Error($"saving at quit failed: {e.Message}"); }
-        prefs.Dispose();
-        if (Current == this) Current = null;
+        try { prefs.Dispose(); } catch (Exception e) { Log.Error($"closing the save at quit failed: {e.Message}"); }
+        Current = previous == this ? null : previous;
     }
+
+    /// <summary>The same as <see cref="Shutdown"/>.</summary>
+    public void Dispose() => Shutdown();
 
     /// <summary>Stops without committing the frame's writes, as a killed process would.</summary>
     public void Abandon()

@@ -1,6 +1,7 @@
 namespace Hollowdeck.Platform;
 
 public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+
 public enum Transition { None, ColorTint }
 
 /// <summary>The colours a control's target graphic takes in each state.</summary>
@@ -78,21 +79,4 @@ public abstract class Selectable : Component, IPointerHandler
     public virtual void OnPointerUp(PointerEventData e) => isPointerDown = false;
     public virtual void OnDrag(PointerEventData e) { }
     public virtual void OnPointerClick(PointerEventData e) { }
-}
-
-/// <summary>Fires <see cref="onClick"/> when a press that began on it is released over it.</summary>
-public sealed class Button : Selectable
-{
-    public mEvent onClick = new();
-
-    public override void OnPointerClick(PointerEventData e)
-    {
-        if (IsInteractable() && isActiveAndEnabled) onClick.Invoke();
-    }
-
-    /// <summary>Clicks it from code, as a key binding or a test would.</summary>
-    public void Press()
-    {
-        if (IsInteractable() && isActiveAndEnabled) onClick.Invoke();
-    }
 }

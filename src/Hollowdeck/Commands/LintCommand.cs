@@ -24,8 +24,7 @@ public static class LintCommand
     /// </summary>
     public static int Run(string root, TextWriter output)
     {
-        BindingRegistry.Register(typeof(Game.GameAssembly).Assembly);
-        var library = ContentLibrary.Load(root);
+        var library = Game.GameBoot.LoadContent(root);
         var faults = library.faults.Concat(Linter.Run(library)).Distinct().Order(ContentLibrary.FaultOrder).ToList();
         foreach (var fault in faults) output.WriteLine(fault.ToString());
         // Translations are checked too: a faulty one is not used, and its texts would show untranslated.

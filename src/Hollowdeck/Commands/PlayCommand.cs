@@ -74,8 +74,7 @@ public static class PlayCommand
             var prefs = SqlitePrefsBackend.OpenOrFallback(dataDir, out var warning);
             if (warning != null) Log.Warning(warning);
 
-            BindingRegistry.Register(typeof(Game.GameAssembly).Assembly);
-            var library = ContentLibrary.Load(contentRoot);
+            var library = Game.GameBoot.LoadContent(contentRoot);
             if (!library.ok)
             {
                 // A broken file stops the game before any window opens, with every fault listed.
@@ -147,23 +146,26 @@ public static class PlayCommand
     private static FrameStats RunHost(IPrefsBackend prefs, RaylibInput input, DesktopScreen screen, DesktopApplication app, int? seed,
         ContentLibrary library, string scene, DesktopWindow window, UiRenderer renderer, RunOptions options)
     {
-        // Disposing the host at the end commits the last frame's save transaction.
-        using var host = new Host(new HostOptions { prefs = prefs, input = input, screen = screen, application = app, scenes = library, seed = seed });
         screen.width = window.width;
         screen.height = window.height;
-        var router = PointerRouter.Install(host);
+        PointerRouter? router = null;
         var dump = options.dumpState != null ? new StateDump() : null;
+        var hostOptions = new HostOptions { prefs = prefs, input = input, screen = screen, application = app, scenes = library, seed = seed };
+        Host? host = null;
         try
         {
-            host.StartScene(scene);
+            host = Game.GameBoot.Start(hostOptions, scene, h => router = PointerRouter.Install(h));
             var runner = new DesktopRunner(host, window, screen, app, input, new DesktopView(host, renderer, dump));
             runner.Run(options);
             if (dump != null) dump.Write(options.dumpState!, host, screen.width, screen.height, runner.framesRun);
-            // Quitting ends the scene as unloading it would: what components save when destroyed is saved.
-            foreach (var root in host.Roots.ToArray()) host.DestroyImmediate(root);
             return runner.stats;
         }
-        finally { router.Uninstall(); }
+        finally
+        {
+            // Quitting ends the scene as unloading it would: what components save when destroyed is saved, then all is committed.
+            host?.Shutdown();
+            router?.Uninstall();
+        }
     }
 
     /// <summary>The asked-for scene, else the logo scene, else the main scene, else the first one.</summary>

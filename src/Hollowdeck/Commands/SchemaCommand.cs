@@ -27,7 +27,7 @@ public static class SchemaCommand
     /// <summary>Writes the schema to outPath ("-" for output), else into the content folder.</summary>
     public static int Run(string? outPath, string? contentRoot, TextWriter output)
     {
-        BindingRegistry.Register(typeof(Game.GameAssembly).Assembly);
+        Game.GameBoot.Register();
         var json = ContentSchema.Generate();
         if (outPath == "-")
         {

@@ -77,8 +77,7 @@ public static class SimulateCommand
             return 2;
         }
 
-        BindingRegistry.Register(GameAssembly.Assembly);
-        var library = ContentLibrary.Load(s.content);
+        var library = GameBoot.LoadContent(s.content);
         if (!library.ok)
         {
             foreach (var fault in library.faults.Order(ContentLibrary.FaultOrder)) errors.WriteLine(fault.ToString());

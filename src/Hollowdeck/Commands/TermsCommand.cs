@@ -50,8 +50,7 @@ public static class TermsCommand
     /// <summary>Exports the terms of a scene; 0 when written, 2 for a content fault or a missing scene, 1 when a file cannot be written.</summary>
     public static int Export(string contentRoot, string outFolder, string? potPath, string sceneName, TextWriter output, TextWriter errors)
     {
-        BindingRegistry.Register(typeof(GameAssembly).Assembly);
-        var library = ContentLibrary.Load(contentRoot);
+        var library = GameBoot.LoadContent(contentRoot);
         if (!library.ok)
         {
             foreach (var fault in library.faults.Order(ContentLibrary.FaultOrder)) errors.WriteLine(fault.ToString());
@@ -77,8 +76,7 @@ public static class TermsCommand
         {
             var app = new HeadlessApplication(outFolder, Desktop.DesktopApplication.VersionOf(typeof(TermsCommand).Assembly));
             // An in-memory store: collecting terms must never touch the player's save.
-            using var host = new Host(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), application = app, seed = 1 });
-            host.StartScene(sceneName);
+            using var host = GameBoot.Start(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), application = app, seed = 1 }, sceneName);
             var registry = TranslationManager.instance;
             if (registry == null || registry.host != host)
             {

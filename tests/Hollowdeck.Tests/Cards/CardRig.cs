@@ -1,6 +1,5 @@
 using Hollowdeck.Game;
 using Hollowdeck.Platform;
-using Hollowdeck.Tests.Values;
 using V = Hollowdeck.Game.valueDefinitions.values;
 
 namespace Hollowdeck.Tests.Cards;
@@ -25,8 +24,7 @@ public sealed class CardRig : IDisposable
 
     public CardRig(Func<IPrefsBackend>? prefs = null, int seed = 1, Action<ContentLibrary>? edit = null, string? folder = null)
     {
-        BindingRegistry.Register(typeof(CardStack).Assembly);
-        library = ContentLibrary.Load(folder ?? Folder);
+        library = GameBoot.LoadContent(folder ?? Folder);
         if (library.faults.Count > 0) throw new InvalidOperationException(string.Join("\n", library.faults));
         edit?.Invoke(library);
         var memory = new MemoryPrefsBackend();
@@ -39,27 +37,18 @@ public sealed class CardRig : IDisposable
 
     public IEnumerable<string> Lines(LogLevel level) => log.Where(l => l.level == level).Select(l => l.text);
 
-    public static void ResetStatics()
-    {
-        ValueScene.ResetStatics();
-        CardAchievement.ResetStatics();
-        CardStack.instance = null;
-        GameStateManager.instance = null;
-        CardExchange.Instance = null;
-        DefaultCards.Instance = null;
-        Swipe.enable = false;
-    }
-
-    /// <summary>Starts the scene on a fresh host (the store as it was left) and runs until a card is on screen.</summary>
+    /// <summary>
+    /// Starts the scene on a fresh host (the store as it was left; a host still running quits first)
+    /// and runs until a card is on screen, if one comes.
+    /// </summary>
     public CardRig Start(int? seedOverride = null)
     {
-        ResetStatics();
         input = new HeadlessInput();
-        host = new Platform.Host(new HostOptions { scenes = library, prefs = openPrefs(), seed = seedOverride ?? seed, input = input });
-        host.StartScene("Deck");
+        host = GameBoot.Start(new HostOptions { scenes = library, prefs = openPrefs(), seed = seedOverride ?? seed, input = input }, "Deck");
         host.Step(1f / 60);
         stack.onCardSpawn.AddListener(() => spawns.Add(stack.currentCard!.name));
-        for (int i = 0; i < 30 && !cardShown; i++) host.Step(1f / 60);
+        // A deck may hold no card to deal (a game over, nothing drawable); the test then looks at that.
+        HostWait.For(host, () => cardShown, 30);
         return this;
     }
 
@@ -94,8 +83,7 @@ public sealed class CardRig : IDisposable
             case "add1": stack.additionalChoices(1); break;
             default: throw new ArgumentException(direction);
         }
-        for (int i = 0; i < 60 && spawns.Count == before; i++) host.Step(1f / 60);
-        if (spawns.Count == before) throw new InvalidOperationException("no card came after answering " + direction);
+        HostWait.Until(host, () => spawns.Count > before, "a card to come after answering " + direction, 60);
         Frame();
     }
 
@@ -106,8 +94,7 @@ public sealed class CardRig : IDisposable
         var u = swipe.usualSwipes;
         (direction == "left" ? u.swipeLeft : u.swipeRight).Invoke();
         stack.followUpCard = Template(next);
-        for (int i = 0; i < 60 && spawns.Count == before; i++) host.Step(1f / 60);
-        if (spawns.Count == before) throw new InvalidOperationException("no card came after answering " + direction);
+        HostWait.Until(host, () => spawns.Count > before, "a card to come after answering " + direction, 60);
         Frame();
     }
 
@@ -127,8 +114,8 @@ public sealed class CardRig : IDisposable
 
     public string Saved(string key) => PrefsStore.GetString(key);
 
-    /// <summary>Quits as the window does: the frame's writes are committed.</summary>
-    public void Quit() => host.Dispose();
+    /// <summary>Quits as the window does: the scene is destroyed, then the last writes are committed.</summary>
+    public void Quit() => host.Shutdown();
 
     /// <summary>Stops as a killed process would: what the current frame wrote is lost.</summary>
     public void Kill() => host.Abandon();
@@ -136,7 +123,7 @@ public sealed class CardRig : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= Capture;
-        if (host is { disposed: false }) host.Dispose();
-        ResetStatics();
+        host?.Shutdown();
+        ProcessStatics.Reset();
     }
 }

@@ -65,9 +65,8 @@ public sealed class ConditionalContentTests : IDisposable
 
     public void Dispose()
     {
-        Platform.Host.Current?.Dispose();
-        Values.ValueScene.ResetStatics();
-        GameScene.ResetStatics();
+        Platform.Host.Current?.Shutdown();
+        ProcessStatics.Reset();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -76,14 +75,10 @@ public sealed class ConditionalContentTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(folder, "scenes"));
         File.WriteAllText(Path.Combine(folder, "scenes", "MainScene.yaml"), scene);
-        BindingRegistry.Register(typeof(conditionalActionList).Assembly);
-        var library = ContentLibrary.Load(folder);
+        var library = GameBoot.LoadContent(folder);
         Assert.Empty(library.faults);
 
-        Values.ValueScene.ResetStatics();
-        GameScene.ResetStatics();
-        using var host = new Platform.Host(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), seed = 1 });
-        host.StartScene("MainScene");
+        using var host = GameBoot.Start(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), seed = 1 }, "MainScene");
         host.Step(1f / 60);
         var label = host.Find("Label")!.GetComponent<Text>()!;
         Assert.Equal("0 gold at 80 hp", label.text);

@@ -4,17 +4,13 @@ using Hollowdeck.Tests.Values;
 
 namespace Hollowdeck.Tests.ConditionalActions;
 
-/// <summary>
-/// A value scene that also forgets the card stack, the term registry and the inventory, which
-/// a host's disposal does not destroy, before and after the test.
-/// </summary>
+/// <summary>A value scene for the conditional actions, with the game's process-wide state forgotten before and after the test.</summary>
 public sealed class GameScene : IDisposable
 {
     public readonly ValueScene values;
 
     public GameScene()
     {
-        ResetStatics();
         values = new ValueScene();
     }
 
@@ -26,16 +22,5 @@ public sealed class GameScene : IDisposable
     public ValueScript StartedStore(valueDefinitions.values type, float value, float min = 0, float max = 100) =>
         values.StartedStore(type, value, vs => { vs.limits.min = min; vs.limits.max = max; });
 
-    public static void ResetStatics()
-    {
-        CardStack.instance = null;
-        TranslationManager.instance = null;
-        Inventory.instance = null;
-    }
-
-    public void Dispose()
-    {
-        values.Dispose();
-        ResetStatics();
-    }
+    public void Dispose() => values.Dispose();
 }

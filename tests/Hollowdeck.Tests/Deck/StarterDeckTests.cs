@@ -38,13 +38,12 @@ public sealed class StarterDeckTests : IDisposable
 
     private static ContentLibrary Shipped()
     {
-        BindingRegistry.Register(typeof(CardStack).Assembly);
-        var library = ContentLibrary.Load(Fonts.ContentRoot);
+        var library = GameBoot.LoadContent(Fonts.ContentRoot);
         Assert.True(library.faults.Count == 0, string.Join("\n", library.faults));
         return library;
     }
 
-    private static void ResetStatics() => PlayRig.ResetStatics();
+    private static void ResetStatics() => ProcessStatics.Reset();
 
     /// <summary>What one seed's player did, game by game.</summary>
     private sealed class Run
@@ -65,9 +64,8 @@ public sealed class StarterDeckTests : IDisposable
     {
         ResetStatics();
         var run = new Run();
-        using var host = new Platform.Host(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), seed = seed });
+        using var host = GameBoot.Start(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), seed = seed }, "MainScene");
         var choice = new Random(seed);
-        host.StartScene("MainScene");
 
         CardStack? stack = null;
         int gameAnswers = 0, spawnsSeen = 0;
@@ -211,18 +209,16 @@ public sealed class StarterDeckTests : IDisposable
         bool resting() => CardStack.instance is { spawnedCard: not null, currentCard: not null, moveBackEnabled: true, anim: not null };
 
         ResetStatics();
-        var host = new Platform.Host(new HostOptions { scenes = library, prefs = prefs, seed = 3 });
-        host.StartScene("MainScene");
+        var host = GameBoot.Start(new HostOptions { scenes = library, prefs = prefs, seed = 3 }, "MainScene");
         stepUntil(host, resting);
         var stack = CardStack.instance!;
         stack.addToFollowUpStack(partnerDeath, 1);
         stack.leftSwipe();
         stepUntil(host, () => stack.currentCard == partnerDeath && resting());
-        host.Dispose();
+        host.Shutdown();
 
         ResetStatics();
-        using var again = new Platform.Host(new HostOptions { scenes = library, prefs = prefs, seed = 4 });
-        again.StartScene("MainScene");
+        using var again = GameBoot.Start(new HostOptions { scenes = library, prefs = prefs, seed = 4 }, "MainScene");
         stepUntil(again, resting);
         var resumed = CardStack.instance!;
         Assert.Same(partnerDeath, resumed.currentCard);

@@ -1,6 +1,5 @@
 using Hollowdeck.Game;
 using Hollowdeck.Platform;
-using Hollowdeck.Tests.Values;
 
 namespace Hollowdeck.Tests.Flow;
 
@@ -24,46 +23,26 @@ public sealed class FlowRig : IDisposable
 
     public FlowRig()
     {
-        BindingRegistry.Register(typeof(GameStateManager).Assembly);
-        library = ContentLibrary.Load(Folder);
+        library = GameBoot.LoadContent(Folder);
         if (library.faults.Count > 0) throw new InvalidOperationException(string.Join("\n", library.faults));
         Log.LineWritten += Capture;
-        ResetStatics();
+        ProcessStatics.Reset();
     }
 
     private void Capture(LogLevel level, string text) => log.Add((level, text));
 
     public IEnumerable<string> Lines(LogLevel level) => log.Where(l => l.level == level).Select(l => l.text);
 
-    public static void ResetStatics()
-    {
-        ValueScene.ResetStatics();
-        GameStateManager.instance = null;
-        TranslationManager.instance = null;
-        CardStack.instance = null;
-        GameControl.pauseFlag = 0;
-        Log.logEnabled = true;
-    }
-
-    /// <summary>Starts the program on a fresh host with the store as the last run left it.</summary>
+    /// <summary>Starts the program on a fresh host with the store as the last run left it (a program still running quits first).</summary>
     public FlowRig Start(string scene = "Main")
     {
-        host?.Dispose();
-        GameStateManager.instance = null;
-        TranslationManager.instance = null;
-        valueManager.instance = null;
-        host = new Platform.Host(new HostOptions { scenes = library, prefs = prefs, seed = 3, application = new HeadlessApplication(dataFolder) });
-        host.SceneLoaded += _ => Watch();
-        host.StartScene(scene);
+        var options = new HostOptions { scenes = library, prefs = prefs, seed = 3, application = new HeadlessApplication(dataFolder) };
+        host = GameBoot.Start(options, scene, h => h.SceneLoaded += _ => Watch());
         return this;
     }
 
     /// <summary>Ends the program as quitting does: the scene is destroyed, then the last writes are committed.</summary>
-    public void Quit()
-    {
-        foreach (var root in host.Roots.ToArray()) host.DestroyImmediate(root);
-        host.Dispose();
-    }
+    public void Quit() => host.Shutdown();
 
     private GameStateManager? watched;
 
@@ -91,17 +70,16 @@ public sealed class FlowRig : IDisposable
         for (int i = 0; i < count; i++) host.Step(frame);
     }
 
-    /// <summary>Runs frames until game time reaches <paramref name="seconds"/>.</summary>
-    public void RunUntil(float seconds)
-    {
-        while (GameTime.time < seconds - 1e-4f) host.Step(frame);
-    }
+    /// <summary>Runs frames until game time reaches <paramref name="seconds"/>; fails when game time stands still.</summary>
+    public void RunUntil(float seconds) =>
+        HostWait.Until(host, () => GameTime.time >= seconds - 1e-4f, $"game time to reach {seconds} s",
+            (int)MathF.Ceiling(seconds / frame) + 2, frame);
 
     public void Dispose()
     {
         Log.LineWritten -= Capture;
-        host?.Dispose();
-        ResetStatics();
+        host?.Shutdown();
+        ProcessStatics.Reset();
         try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -24,26 +24,26 @@ public sealed class LogoSceneTests : IDisposable
 
         // Full opacity and no main scene until two seconds have passed.
         float fadeFrom = -1;
-        while (group.alpha >= 1f)
+        HostWait.Until(() =>
         {
             Assert.Equal("Logo", rig.host.activeSceneName);
             Assert.Null(GameStateManager.instance);
             fadeFrom = GameTime.time;
             rig.Frame();
-        }
+        }, () => group.alpha < 1f, "the logo to begin fading", 5 * 60);
         Assert.True(fadeFrom - shownAt >= 2f, $"the fade began {fadeFrom - shownAt} s after the logo showed");
         Assert.True(fadeFrom - shownAt < 2f + 3 * FlowRig.frame, $"the fade began only {fadeFrom - shownAt} s after the logo showed");
 
         // A one-second quadratic ease-out, the main scene still held back.
         float worst = 0;
-        while (rig.host.activeSceneName == "Logo")
+        HostWait.Until(() =>
         {
             float expected = 1 - Easing.Evaluate(Ease.OutQuad, (GameTime.time - fadeFrom) / 1f);
             worst = Math.Max(worst, Math.Abs(group.alpha - expected));
             Assert.Equal(0.9f, logo.loading.progress);
             Assert.True(GameTime.time - fadeFrom < 1f + 3 * FlowRig.frame, "the main scene did not take over after the fade");
             rig.Frame();
-        }
+        }, () => rig.host.activeSceneName != "Logo", "the main scene to take over from the logo", 3 * 60);
         Assert.True(worst < 0.01f, $"the fade strays {worst} from the quadratic ease-out");
         Assert.True(GameTime.time - fadeFrom >= 1f, "the main scene took over before the fade ended");
 

@@ -65,6 +65,12 @@ public sealed class UiRig : IDisposable
     public void Dispose() => host.Dispose();
 }
 
+/// <summary>The widget test scene's own content root: the scene, with the game's font and interface pictures beside it.</summary>
+public static class WidgetFixture
+{
+    public static string Root => System.IO.Path.Combine(AppContext.BaseDirectory, "fixtures", "widgets");
+}
+
 public static class Fonts
 {
     /// <summary>The bundled content folder of the source tree.</summary>

@@ -8,7 +8,7 @@ public class WidgetSceneTests
     [Fact]
     public void The_widget_test_scene_loads_and_its_controls_work()
     {
-        var lib = ContentLibrary.Load(Fonts.ContentRoot);
+        var lib = ContentLibrary.Load(WidgetFixture.Root);
         Assert.Empty(lib.faults.Where(f => f.file.StartsWith("scenes/WidgetTest", StringComparison.Ordinal)).Select(f => f.ToString()));
         var input = new HeadlessInput();
         using var host = new Platform.Host(new HostOptions { input = input, screen = new HeadlessScreen(1080, 1920), scenes = lib });

@@ -7,7 +7,7 @@ namespace Hollowdeck.Tests.Presentation;
 /// <summary>Card styles applied to a card's images, the style list, and the typed question.</summary>
 public sealed class CardLookTests : IDisposable
 {
-    private readonly Platform.Host host = new(new HostOptions { prefs = new MemoryPrefsBackend() });
+    private readonly Platform.Host host = GameBoot.CreateHost(new HostOptions { prefs = new MemoryPrefsBackend() });
     private readonly List<string> errors = new();
 
     public CardLookTests() => Log.LineWritten += capture;

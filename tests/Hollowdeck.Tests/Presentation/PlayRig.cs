@@ -34,8 +34,7 @@ public sealed class PlayRig : IDisposable
     {
         folder = Directory.CreateTempSubdirectory("hollowdeck-play").FullName;
         screen = new HeadlessScreen(width, height);
-        BindingRegistry.Register(typeof(CardStack).Assembly);
-        library = ContentLibrary.Load(ContentRoot());
+        library = GameBoot.LoadContent(ContentRoot());
         if (library.faults.Count > 0) throw new InvalidOperationException(string.Join("\n", library.faults));
         Log.LineWritten += capture;
     }
@@ -45,26 +44,16 @@ public sealed class PlayRig : IDisposable
         if (level == LogLevel.Error) errors.Add(text);
     }
 
-    public static void ResetStatics()
-    {
-        CardRig.ResetStatics();
-        RunEnd.instance = null;
-        TranslationManager.instance = null;
-        GameControl.pauseFlag = 0;
-    }
-
     /// <summary>Starts the scene on a fresh host over the saved store and runs until a dealt card rests on screen.</summary>
     public PlayRig Start(int seed = 3)
     {
-        ResetStatics();
         newGames = 0;
-        host = new Platform.Host(new HostOptions
+        var options = new HostOptions
         {
             scenes = library, prefs = new SqlitePrefsBackend(folder), input = input, screen = screen, seed = seed,
             application = new HeadlessApplication(folder),
-        });
-        PointerRouter.Install(host);
-        host.StartScene("MainScene");
+        };
+        host = GameBoot.Start(options, "MainScene", h => PointerRouter.Install(h));
         Frame1();
         GameStateManager.instance!.OnNewGame.AddListener(() => newGames++);
         WaitForCard();
@@ -99,8 +88,7 @@ public sealed class PlayRig : IDisposable
 
     public void WaitForCard()
     {
-        for (int i = 0; i < 300 && !dealt; i++) Frame1();
-        if (!dealt) throw new InvalidOperationException("no card was dealt");
+        HostWait.Until(host, () => dealt, "a dealt card at rest on screen", 300, Frame);
         Frame1();
     }
 
@@ -137,7 +125,7 @@ public sealed class PlayRig : IDisposable
         var before = card;
         Drag(0.45f, 0);
         Release();
-        for (int i = 0; i < 300 && (ReferenceEquals(stack.spawnedCard, before) || !dealt); i++) Frame1();
+        HostWait.Until(host, () => !ReferenceEquals(stack.spawnedCard, before) && dealt, "the next card after answering right", 300, Frame);
         WaitForCard();
         return cardName;
     }
@@ -148,7 +136,7 @@ public sealed class PlayRig : IDisposable
         var before = card;
         stack.followUpCard = library.Template(template) ?? throw new ArgumentException(template);
         stack.nextCard();
-        for (int i = 0; i < 300 && (ReferenceEquals(stack.spawnedCard, before) || !dealt); i++) Frame1();
+        HostWait.Until(host, () => !ReferenceEquals(stack.spawnedCard, before) && dealt, $"'{template}' to be dealt", 300, Frame);
         WaitForCard();
     }
 
@@ -164,7 +152,7 @@ public sealed class PlayRig : IDisposable
     public void Quit()
     {
         PointerRouter.current?.Uninstall();
-        host.Dispose();
+        host.Shutdown();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 
@@ -172,7 +160,7 @@ public sealed class PlayRig : IDisposable
     {
         Log.LineWritten -= capture;
         if (host is { disposed: false }) Quit();
-        ResetStatics();
+        ProcessStatics.Reset();
         Input.source = new HeadlessInput();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }

@@ -33,7 +33,7 @@ public sealed class GoldenSaveTests : IDisposable
 
     public void Dispose()
     {
-        PlayRig.ResetStatics();
+        ProcessStatics.Reset();
         SqliteConnection.ClearAllPools();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
@@ -188,17 +188,15 @@ public sealed class GoldenSaveTests : IDisposable
     [Fact]
     public void Todays_game_resumes_the_saved_run()
     {
-        BindingRegistry.Register(typeof(CardStack).Assembly);
-        var library = ContentLibrary.Load(PlayRig.ContentRoot());
+        var library = GameBoot.LoadContent(PlayRig.ContentRoot());
         Assert.Empty(library.faults);
         var errors = new List<string>();
         void capture(LogLevel level, string text)
         {
             if (level != LogLevel.Info) errors.Add(text);
         }
-        PlayRig.ResetStatics();
         Log.LineWritten += capture;
-        var host = new Platform.Host(new HostOptions
+        var host = GameBoot.CreateHost(new HostOptions
         {
             scenes = library,
             prefs = new SqlitePrefsBackend(folder),

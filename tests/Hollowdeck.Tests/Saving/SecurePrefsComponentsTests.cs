@@ -12,7 +12,7 @@ public sealed class SecurePrefsComponentsTests
         var prefs = new MemoryPrefsBackend();
         for (int run = 0; run < 2; run++)
         {
-            using var host = new Platform.Host(new HostOptions { prefs = prefs, seed = 1 });
+            using var host = GameBoot.CreateHost(new HostOptions { prefs = prefs, seed = 1 });
             var a = host.CreateObject("A");
             var b = host.CreateObject("B");
             var welcome = host.CreateObject("Welcome");
@@ -32,7 +32,7 @@ public sealed class SecurePrefsComponentsTests
     [Fact]
     public void Deleting_the_save_removes_plain_and_secure_entries()
     {
-        using var host = new Platform.Host(new HostOptions { prefs = new MemoryPrefsBackend(), seed = 1 });
+        using var host = GameBoot.CreateHost(new HostOptions { prefs = new MemoryPrefsBackend(), seed = 1 });
         PrefsStore.SetInt("GameState", 1);
         SecurePrefs.SetFloat("hp", 4);
         host.CreateObject("Delete").AddComponent<DeleteSaveData>().DeleteAll();

@@ -53,8 +53,8 @@ public sealed class ValueContentTests : IDisposable
 
     public void Dispose()
     {
-        Platform.Host.Current?.Dispose();
-        ValueScene.ResetStatics();
+        Platform.Host.Current?.Shutdown();
+        ProcessStatics.Reset();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -63,13 +63,10 @@ public sealed class ValueContentTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(folder, "scenes"));
         File.WriteAllText(Path.Combine(folder, "scenes", "MainScene.yaml"), scene);
-        BindingRegistry.Register(typeof(valueManager).Assembly);
-        var library = ContentLibrary.Load(folder);
+        var library = GameBoot.LoadContent(folder);
         Assert.Empty(library.faults);
 
-        ValueScene.ResetStatics();
-        using var host = new Platform.Host(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), seed = 1 });
-        host.StartScene("MainScene");
+        using var host = GameBoot.Start(new HostOptions { scenes = library, prefs = new MemoryPrefsBackend(), seed = 1 }, "MainScene");
         host.Step(1f / 60);
 
         var vm = valueManager.instance!;

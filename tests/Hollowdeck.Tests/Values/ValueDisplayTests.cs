@@ -61,8 +61,7 @@ public sealed class ValueDisplayTests
         for (int i = 1; i <= 5; i++) ticker.addDisplay(null, i);
         Assert.Equal(new[] { "+1", "+2", "+3" }, Shown(ticker));
 
-        float elapsed = 0;
-        while (Shown(ticker)[0] == "+1" && elapsed < 10) { scene.Frame(); elapsed += 1f / 60; }
+        float elapsed = HostWait.Until(scene.host, () => Shown(ticker)[0] != "+1", "the first entry to expire") / 60f;
         Assert.InRange(elapsed, 2f, 2.6f);
         // The three shown expire in the same tick; the waiting ones move up with fresh timers.
         Assert.Equal(new[] { "+4", "+5", "-" }, Shown(ticker));
@@ -82,7 +81,7 @@ public sealed class ValueDisplayTests
         ticker.addDisplay(null, 2);
         ticker.addDisplay(null, 3);
         ticker.addDisplay(null, 4);
-        while (Shown(ticker)[0] == "+1") scene.Frame();
+        HostWait.Until(scene.host, () => Shown(ticker)[0] != "+1", "the first entry to expire");
         Assert.Equal(new[] { "+2", "+3", "+4" }, Shown(ticker));
     }
 

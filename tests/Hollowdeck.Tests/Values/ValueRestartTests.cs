@@ -72,6 +72,8 @@ public sealed class ValueRestartTests : IDisposable
             Assert.Equal(hpValue, hp.value);
             var warning = Assert.Single(scene.Lines(LogLevel.Warning));
             Assert.Contains("'money'", warning);
+            // Killed: a quit would save the zero over the damaged entry as the stores come down.
+            scene.Kill();
         }
 
         var output = new StringWriter();

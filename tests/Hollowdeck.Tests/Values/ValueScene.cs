@@ -4,8 +4,8 @@ using Hollowdeck.Platform;
 namespace Hollowdeck.Tests.Values;
 
 /// <summary>
-/// A headless scene with a value manager and stores built in code. Resets the game's
-/// process-wide state first and collects every log line.
+/// A headless scene with a value manager and stores built in code, on a host started as a new
+/// program starts one (process-wide state reset first). Collects every log line.
 /// </summary>
 public sealed class ValueScene : IDisposable
 {
@@ -15,20 +15,9 @@ public sealed class ValueScene : IDisposable
 
     public ValueScene(IPrefsBackend? prefs = null, int seed = 1, bool withManager = true)
     {
-        ResetStatics();
-        host = new Platform.Host(new HostOptions { prefs = prefs ?? new MemoryPrefsBackend(), seed = seed });
+        host = GameBoot.CreateHost(new HostOptions { prefs = prefs ?? new MemoryPrefsBackend(), seed = seed });
         Log.LineWritten += Capture;
         manager = withManager ? host.CreateObject("ValueManager").AddComponent<valueManager>() : null!;
-    }
-
-    public static void ResetStatics()
-    {
-        valueManager.instance = null;
-        valueManager.itemCountSource = null;
-        GameDictionary.Unload();
-        ValueObserver.Reset();
-        InfoDisplay.instance = null;
-        ValueChangePreview.instance = null;
     }
 
     private void Capture(LogLevel level, string text) => log.Add((level, text));
@@ -61,11 +50,14 @@ public sealed class ValueScene : IDisposable
         for (int i = 0; i < count; i++) host.Step(1f / 60);
     }
 
+    /// <summary>Stops as a killed process would: nothing is saved at quit, what the frame wrote is lost.</summary>
+    public void Kill() => host.Abandon();
+
     public void Dispose()
     {
         Log.LineWritten -= Capture;
-        host.Dispose();
-        ResetStatics();
+        host.Shutdown();
+        ProcessStatics.Reset();
     }
 }
 

@@ -25,7 +25,8 @@ public sealed class WindowTests : IDisposable
 
     private static (int code, string output, string error) Finish(Process p, int seconds) => GameProcess.Finish(p, seconds);
 
-    private static string ShippedContent() => GameProcess.ShippedContent();
+    // The widget scene is a test fixture, not part of the shipped game.
+    private static string WidgetContent() => Interface.WidgetFixture.Root;
 
     [Fact]
     public void A_content_fault_is_listed_and_no_window_opens()
@@ -47,7 +48,7 @@ public sealed class WindowTests : IDisposable
     [InlineData(":1999", "cannot open the display ':1999' for the window")]
     public void Without_a_display_the_game_says_so_and_exits(string display, string message)
     {
-        using var p = Start(display, "--content", ShippedContent(), "--scene", "WidgetTest", "--frames", "5");
+        using var p = Start(display, "--content", WidgetContent(), "--scene", "WidgetTest", "--frames", "5");
         var (code, _, error) = Finish(p, 60);
         Assert.Equal(1, code);
         Assert.StartsWith("hollowdeck: " + message, Lines(error).Single());
@@ -60,7 +61,7 @@ public sealed class WindowTests : IDisposable
         using var x = XSession.Open();
         var blocker = Path.Combine(folder, "file");
         File.WriteAllText(blocker, "");
-        using var p = Start(x.display, "--content", ShippedContent(), "--scene", "WidgetTest", "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"));
+        using var p = Start(x.display, "--content", WidgetContent(), "--scene", "WidgetTest", "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"));
         var (code, _, error) = Finish(p, 60);
         Assert.Equal(1, code);
         Assert.Contains("error: cannot write the screenshot " + Path.Combine(blocker, "shot.png"), error);
@@ -70,7 +71,7 @@ public sealed class WindowTests : IDisposable
     public void Pointer_and_keys_drive_the_widget_scene_and_the_frame_shows_it()
     {
         using var x = XSession.Open();
-        var content = ShippedContent();
+        var content = WidgetContent();
         string[] common = { "--content", content, "--scene", "WidgetTest", "--size", "540x960" };
 
         // Where the widgets are: a short run that only dumps the layout.
@@ -137,7 +138,7 @@ public sealed class WindowTests : IDisposable
     public void The_window_comes_back_where_it_was_F11_goes_full_screen_and_no_sound_device_warns_once()
     {
         using var x = XSession.Open();
-        string[] common = { "--content", ShippedContent(), "--scene", "WidgetTest" };
+        string[] common = { "--content", WidgetContent(), "--scene", "WidgetTest" };
         var data = Path.Combine(folder, "data");
         // Under Xvfb there is normally no sound device; where there is one, no warning is due.
         var expectedErrors = Directory.Exists("/dev/snd") ? null : new[] { "warning: no audio output device: playing without sound" };

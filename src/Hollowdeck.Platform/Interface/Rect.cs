@@ -35,29 +35,3 @@ public struct Rect : IEquatable<Rect>
     public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
     public override readonly string ToString() => FormattableString.Invariant($"(x {x:0.###}, y {y:0.###}, w {width:0.###}, h {height:0.###})");
 }
-
-/// <summary>Nine anchor points of a box, for text alignment and layout groups.</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
-public static class TextAnchorExtensions
-{
-    /// <summary>Horizontal part: 0 left, 0.5 centre, 1 right.</summary>
-    public static float Horizontal(this TextAnchor a) => ((int)a % 3) * 0.5f;
-    /// <summary>Vertical part with y up: 1 upper, 0.5 middle, 0 lower.</summary>
-    public static float Vertical(this TextAnchor a) => 1f - ((int)a / 3) * 0.5f;
-}
-
-/// <summary>Spacing inside a box, in canvas units.</summary>
-public sealed class RectOffset
-{
-    public float left, right, top, bottom;
-    public RectOffset() { }
-    public RectOffset(float left, float right, float top, float bottom) { this.left = left; this.right = right; this.top = top; this.bottom = bottom; }
-    public float horizontal => left + right;
-    public float vertical => top + bottom;
-}

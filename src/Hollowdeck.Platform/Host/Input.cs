@@ -31,21 +31,6 @@ public interface IInputSource
     DeviceOrientation orientation { get; }
 }
 
-public interface IScreen
-{
-    int width { get; }
-    int height { get; }
-}
-
-public interface IApplication
-{
-    string version { get; }
-    /// <summary>The user's data folder of the game (saves, logs, exports).</summary>
-    string persistentDataPath { get; }
-    void Quit();
-    void OpenURL(string url);
-}
-
 /// <summary>Primary pointer and keys, as the components read them.</summary>
 public static class Input
 {
@@ -86,32 +71,6 @@ public static class KeyNames
     }
 }
 
-public static class Screen
-{
-    public static IScreen source { get; set; } = new HeadlessScreen();
-    public static int width => source.width;
-    public static int height => source.height;
-}
-
-public static class Application
-{
-    public static IApplication source { get; set; } = new HeadlessApplication(Path.Combine(Path.GetTempPath(), "hollowdeck-headless"));
-    public static string version => source.version;
-    public static string persistentDataPath => source.persistentDataPath;
-    public static void Quit() => source.Quit();
-
-    /// <summary>Opens a web address in the user's browser; only http and https addresses are opened.</summary>
-    public static void OpenURL(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-        {
-            Log.Warning($"not opening '{url}': only http and https addresses are opened");
-            return;
-        }
-        source.OpenURL(uri.AbsoluteUri);
-    }
-}
-
 /// <summary>Input that a test or the simulator sets by hand; edges are computed per frame.</summary>
 public sealed class HeadlessInput : IInputSource
 {
@@ -143,20 +102,4 @@ public sealed class HeadlessInput : IInputSource
     public bool GetKey(KeyCode key) => heldNow.Contains(key);
     public bool GetKeyDown(KeyCode key) => heldNow.Contains(key) && !heldPrev.Contains(key);
     public bool GetKeyUp(KeyCode key) => !heldNow.Contains(key) && heldPrev.Contains(key);
-}
-
-public sealed class HeadlessScreen(int width = 1080, int height = 1920) : IScreen
-{
-    public int width { get; set; } = width;
-    public int height { get; set; } = height;
-}
-
-public sealed class HeadlessApplication(string dataPath, string version = "0.1.0") : IApplication
-{
-    public string version { get; } = version;
-    public string persistentDataPath { get; set; } = dataPath;
-    public bool quitRequested { get; private set; }
-    public List<string> openedUrls { get; } = new();
-    public void Quit() => quitRequested = true;
-    public void OpenURL(string url) => openedUrls.Add(url);
 }

@@ -1,9 +1,10 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Hollowdeck.Game;
+using Hollowdeck.Platform;
 using Xunit;
 
-namespace Hollowdeck.Tests.Simulation;
+namespace Hollowdeck.Tests.Flow;
 
 public sealed class ProcessStaticsTests
 {
@@ -18,7 +19,7 @@ public sealed class ProcessStaticsTests
     };
 
     [Fact]
-    public void Every_class_wide_field_of_the_game_is_forgotten_at_a_simulated_restart()
+    public void Every_class_wide_field_of_the_game_is_forgotten_when_a_new_program_starts()
     {
         var fields = typeof(CardStack).Assembly.GetTypes()
             .Where(t => t.GetCustomAttribute<CompilerGeneratedAttribute>() == null)
@@ -31,12 +32,14 @@ public sealed class ProcessStaticsTests
             .Where(n => !handled.Contains(n))
             .ToList();
         Assert.True(unknown.Count == 0,
-            "the simulator's restart (ProcessStatics.Reset) does not know these class-wide fields: " + string.Join(", ", unknown));
+            "the reset of a new program (ProcessStatics.Reset) does not know these class-wide fields: " + string.Join(", ", unknown));
 
         CardStack.instance = new CardStack();
         GameControl.pauseFlag = 2;
+        Log.logEnabled = false;
         ProcessStatics.Reset();
         Assert.Null(CardStack.instance);
         Assert.Equal(0, GameControl.pauseFlag);
+        Assert.True(Log.logEnabled);
     }
 }

@@ -2,29 +2,6 @@ using Hollowdeck.Platform;
 
 namespace Hollowdeck.Game;
 
-/// <summary>A list of value changes that content binds to an event or a button.</summary>
-public class changeValue : Component
-{
-    public EventScript.resultModifier[] valuesToChange = Array.Empty<EventScript.resultModifier>();
-
-    public void ChangeValues()
-    {
-        foreach (var rm in valuesToChange) EventScript.executeValueChange(rm);
-    }
-}
-
-/// <summary>The older form of <see cref="changeValue"/>; kept for content that still binds it.</summary>
-public class addValue : Component
-{
-    public EventScript.resultModifier[] valuesToChange = Array.Empty<EventScript.resultModifier>();
-
-    public void addValues()
-    {
-        Log.Warning("(" + gameObject.name + "):'addValues()' is obsolete. Please use 'ChangeValues()' of the script 'changeValue' instead. 'addValues()' will be removed in future releases.");
-        foreach (var rm in valuesToChange) EventScript.executeValueChange(rm);
-    }
-}
-
 /// <summary>The older form for setting values; each entry's valueAdd is the value to set.</summary>
 public class setValue : Component
 {

@@ -1,14 +1,16 @@
 using System.Reflection;
+using Hollowdeck.Platform;
 
 namespace Hollowdeck.Game;
 
 /// <summary>
-/// The game's process-wide state, put back as a freshly started program has it. The simulator
-/// restarts the host in one process, so whatever a new program would not remember must go.
-/// Every singleton (a static <c>instance</c> or <c>Instance</c>) is
-/// found by itself; other class-wide state belongs in this list.
+/// The game's process-wide state, put back as a freshly started program has it. Every new host
+/// stands for a new program (the simulator and the tests start many in one process), so whatever
+/// a new program would not remember must go; <see cref="GameBoot"/> calls this before each host.
+/// Every singleton (a static <c>instance</c> or <c>Instance</c>) is found by itself; other
+/// class-wide state belongs in this list.
 /// </summary>
-internal static class ProcessStatics
+public static class ProcessStatics
 {
     private static readonly FieldInfo[] singletons = typeof(ProcessStatics).Assembly.GetTypes()
         .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
@@ -24,5 +26,7 @@ internal static class ProcessStatics
         CardAchievement.ResetStatics();
         GameControl.pauseFlag = 0;
         Swipe.enable = false;
+        // The game switches the shown log off at start-up; a new program starts with it on.
+        Log.logEnabled = true;
     }
 }

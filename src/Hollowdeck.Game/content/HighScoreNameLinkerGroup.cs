@@ -2,17 +2,8 @@ using Hollowdeck.Platform;
 
 namespace Hollowdeck.Game;
 
-// The score counters' and high-score lists' entry points for the game over. They come with their
-// own change; until then no scene has a link group, and a games-played counter is reported and skipped.
-public partial class scoreCounter
-{
-    /// <summary>Loads the saved score, adds <paramref name="n"/> and saves it.</summary>
-    public void increase(int n)
-    {
-        Log.Warning("No score counters in the game yet: increasing a score by " + n + " is skipped.");
-    }
-}
-
+// The high-score lists' entry point for the game over. They come with their own change; until then
+// no scene has a link group.
 public partial class HighScoreNameLinkerGroup
 {
     /// <summary>The scene's link group, published at creation.</summary>

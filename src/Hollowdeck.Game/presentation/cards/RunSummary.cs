@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Text;
+using Hollowdeck.Platform;
+
+namespace Hollowdeck.Game;
+
+/// <summary>
+/// The game-over summary on the death card: its title and question become what ended the run, and
+/// a text lists the floor reached and the values with the best each has ever reached.
+/// </summary>
+public class RunSummary : Component
+{
+    public class C_SummaryLine
+    {
+        public valueDefinitions.values value;
+        public string label = "";
+        /// <summary>Overrides <see cref="recordFormat"/> for this line.</summary>
+        public string format = "";
+    }
+
+    public Text? titleText;
+    public Text? causeText;
+    public Text? summaryText;
+    public List<C_SummaryLine> lines = new();
+    /// <summary>{0} the label, {1} the value now, {2} the highest and {3} the lowest it has ever been.</summary>
+    public string recordFormat = "{0}: {1}  (ever {3} to {2})";
+
+    protected override void Start() => Refresh();
+
+    private string formatLine(string format, params object[] parts)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, TranslationManager.translateIfAvail(format), parts);
+        }
+        catch (FormatException)
+        {
+            Log.Warning($"summary line format '{format}' at '{gameObject.path}' is not a valid pattern; it takes {{0}} to {{3}}");
+            return string.Format(CultureInfo.InvariantCulture, "{0}: {1}", parts);
+        }
+    }
+
+    /// <summary>Bound to the death card's answers.</summary>
+    public void endGame()
+    {
+        if (RunEnd.instance != null) RunEnd.instance.finishRun();
+        else GameStateManager.instance?.executeGameover();
+    }
+
+    public void Refresh()
+    {
+        var cause = RunEnd.instance?.currentCause();
+        if (cause != null)
+        {
+            if (titleText != null) titleText.text = TextReplacement.TranslateAndReplace(cause.title);
+            if (causeText != null) causeText.text = TextReplacement.TranslateAndReplace(cause.message);
+        }
+        if (summaryText == null) return;
+        var vm = valueManager.instance;
+        var text = new StringBuilder();
+        foreach (var line in lines)
+        {
+            var store = vm?.getFirstFittingValue(line.value);
+            if (line == null || store == null) continue;
+            // The records are written at each game over; the run that ends now counts already.
+            float now = store.value, highest = Math.Max(store.getMaxValue(), now);
+            float lowest = SecurePrefs.HasKey(store.identifier + "_min") ? Math.Min(store.getMinValue(), now) : now;
+            string format = string.IsNullOrEmpty(line.format) ? recordFormat : line.format;
+            if (text.Length > 0) text.Append('\n');
+            text.Append(formatLine(format, TranslationManager.translateIfAvail(line.label), ValueFormat.Format(now, "0"),
+                ValueFormat.Format(highest, "0"), ValueFormat.Format(lowest, "0")));
+        }
+        summaryText.text = text.ToString();
+    }
+}

@@ -1,0 +1,15 @@
+
+namespace Hollowdeck.Platform;
+
+public enum AspectMode { None, WidthControlsHeight, HeightControlsWidth, FitInParent, EnvelopeParent }
+
+/// <summary>
+/// Keeps its rectangle at <see cref="aspectRatio"/> (width / height). The fit and envelope modes
+/// size it to lie inside or to cover the parent, centred on the pivot's place in it; the other two
+/// derive one side from the other. The layout pass applies it; the fields it drives are not rewritten.
+/// </summary>
+public sealed class AspectRatioFitter : Component
+{
+    public AspectMode aspectMode = AspectMode.None;
+    public float aspectRatio = 1;
+}
