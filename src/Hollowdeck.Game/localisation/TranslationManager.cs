@@ -70,8 +70,10 @@ public class TranslationManager : Component
             Log.Error($"cannot write the term list to {path}: {e.Message}");
             return null;
         }
+#pragma warning disable RS0030 // the author is told the clock time of the export, in their own zone
         saveState = terms.Count + " entries saved to '" + termListFolder + "/" + termListFile + "' at "
             + DateTime.Now.ToString("t", CultureInfo.CurrentCulture) + ".";
+#pragma warning restore RS0030
         Log.Info(saveState);
         return path;
     }
@@ -165,7 +167,9 @@ public static class TermList
     }
 
     public static void WritePot(string path, IEnumerable<(string term, List<TranslatableContent> holders)> terms, string version) =>
+#pragma warning disable RS0030 // a template's creation date is the translators' local time with its offset
         Write(path, PotText(terms, version, DateTimeOffset.Now));
+#pragma warning restore RS0030
 
     // A text with line breaks goes on one line per part, as gettext's own tools write it.
     private static void AppendString(StringBuilder s, string keyword, string text)
