@@ -175,7 +175,7 @@ public static class TermList
     private static void AppendString(StringBuilder s, string keyword, string text)
     {
         s.Append(keyword).Append(' ');
-        if (!text.Contains('\n') || text.IndexOf('\n') == text.Length - 1)
+        if (!text.Contains('\n', StringComparison.Ordinal) || text.IndexOf('\n', StringComparison.Ordinal) == text.Length - 1)
         {
             s.Append('"').Append(Escape(text)).Append("\"\n");
             return;

@@ -171,7 +171,7 @@ public sealed partial class ContentLibrary
         var text = s.text.Trim();
         string body = text;
         string? componentName = null;
-        int hash = text.IndexOf('#');
+        int hash = text.IndexOf('#', StringComparison.Ordinal);
         if (hash >= 0) { body = text[..hash]; componentName = text[(hash + 1)..]; }
         bool wantsObject = type == typeof(GameObject);
         bool wantsComponent = typeof(Component).IsAssignableFrom(type);

@@ -157,7 +157,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         if (e is SqliteException s)
         {
             // "SQLite Error 26: 'file is not a database'." → "file is not a database"
-            int open = text.IndexOf('\''), close = text.LastIndexOf('\'');
+            int open = text.IndexOf('\'', StringComparison.Ordinal), close = text.LastIndexOf('\'');
             if (text.StartsWith("SQLite Error", StringComparison.Ordinal) && open >= 0 && close > open) text = text[(open + 1)..close];
         }
         return FirstLine(text).TrimEnd('.');

@@ -180,7 +180,7 @@ public static class PlayCommand
     internal static bool TryParseTimedShot(string text, out TimedScreenshot shot)
     {
         shot = null!;
-        int colon = text.IndexOf(':');
+        int colon = text.IndexOf(':', StringComparison.Ordinal);
         if (colon <= 0 || colon == text.Length - 1) return false;
         var when = text[..colon].Trim();
         var file = text[(colon + 1)..];
