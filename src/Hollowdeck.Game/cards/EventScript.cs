@@ -57,7 +57,7 @@ public partial class EventScript : TranslatableContent
     private static IEnumerator playSpawnSound(AudioClip clip)
     {
         yield return new WaitForSeconds(spawnSoundDelay);
-        SoundFacility.Instance.PlaySound(clip);
+        SoundFacility.instance.PlaySound(clip);
     }
 
     protected override void Start()

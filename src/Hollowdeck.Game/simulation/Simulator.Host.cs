@@ -56,7 +56,7 @@ public sealed partial class Simulator
         watch?.Dispose();
         watch = null;
         if (host == null) return;
-        foreach (var root in host.Roots.ToArray()) host.DestroyImmediate(root);
+        foreach (var root in host.roots.ToArray()) host.DestroyImmediate(root);
         host.Dispose();
         host = null;
     }

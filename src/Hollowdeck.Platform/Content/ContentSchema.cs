@@ -28,8 +28,8 @@ public static class ContentSchema
 
         public JsonObject Build()
         {
-            var components = BindingRegistry.ComponentTypes.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
-            var assets = BindingRegistry.AssetTypes.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+            var components = BindingRegistry.componentTypes.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+            var assets = BindingRegistry.assetTypes.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
 
             defs["objectReference"] = new JsonObject
             {

@@ -65,6 +65,7 @@ public sealed class PersistentListener
 /// added and removed by code. Firing calls the persistent ones first, then the run-time ones,
 /// each in the order they were added.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "mEvent is the name the game and its content know event lists by")]
 public class mEvent : IDeepCopy
 {
     public List<PersistentListener> persistentCalls = new();
@@ -95,6 +96,7 @@ public class mEvent : IDeepCopy
 }
 
 /// <summary>An event that hands one argument to its listeners.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "mEvent is the name the game and its content know event lists by")]
 public class mEvent<T> : mEvent
 {
     private readonly List<Action<T>> typedListeners = new();

@@ -26,7 +26,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
 
         public Entry(int kind, int i, float f, string? s) { this.kind = kind; intValue = i; floatValue = f; stringValue = s; }
 
-        public object Boxed => kind switch { KindInt => intValue, KindFloat => floatValue, _ => stringValue! };
+        public object boxed => kind switch { KindInt => intValue, KindFloat => floatValue, _ => stringValue! };
     }
 
     private readonly Dictionary<string, Entry> mirror = new(StringComparer.Ordinal);
@@ -310,7 +310,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     }
 
     public IEnumerable<KeyValuePair<string, object>> Entries() =>
-        mirror.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => new KeyValuePair<string, object>(e.Key, e.Value.Boxed)).ToList();
+        mirror.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => new KeyValuePair<string, object>(e.Key, e.Value.boxed)).ToList();
 
     public void Commit()
     {

@@ -22,7 +22,7 @@ public static class LintCommand
     {
         BindingRegistry.Register(typeof(Game.GameAssembly).Assembly);
         var library = ContentLibrary.Load(root);
-        var faults = library.faults.Order(ContentLibrary.FaultOrder).ToList();
+        var faults = library.faults.Order(ContentLibrary.faultOrder).ToList();
         foreach (var fault in faults) output.WriteLine(fault.ToString());
         // Translations are checked too: a faulty one is not used, and its texts would show untranslated.
         var translations = Directory.Exists(root) ? Game.Localisation.CheckLocaleFolder(root) : new();

@@ -160,7 +160,7 @@ public static class PlayCommand
             runner.Run(options);
             if (dump != null) dump.Write(options.dumpState!, host, screen.width, screen.height, runner.framesRun);
             // Quitting ends the scene as unloading it would: what components save when destroyed is saved.
-            foreach (var root in host.Roots.ToArray()) host.DestroyImmediate(root);
+            foreach (var root in host.roots.ToArray()) host.DestroyImmediate(root);
             return runner.stats;
         }
         finally { router.Uninstall(); }
@@ -172,7 +172,7 @@ public static class PlayCommand
         if (asked != null) return scenes.HasScene(asked) ? asked : null;
         if (scenes.HasScene("LogoScene")) return "LogoScene";
         if (scenes.HasScene("MainScene")) return "MainScene";
-        all ??= (scenes as ContentLibrary)?.SceneNames ?? Enumerable.Empty<string>();
+        all ??= (scenes as ContentLibrary)?.sceneNames ?? Enumerable.Empty<string>();
         return all.FirstOrDefault();
     }
 

@@ -65,7 +65,7 @@ public sealed class ConditionalContentTests : IDisposable
 
     public void Dispose()
     {
-        Platform.Host.Current?.Dispose();
+        Platform.Host.current?.Dispose();
         Values.ValueScene.ResetStatics();
         GameScene.ResetStatics();
         Directory.Delete(folder, recursive: true);

@@ -61,7 +61,7 @@ public sealed class FlowRig : IDisposable
     /// <summary>Ends the program as quitting does: the scene is destroyed, then the last writes are committed.</summary>
     public void Quit()
     {
-        foreach (var root in host.Roots.ToArray()) host.DestroyImmediate(root);
+        foreach (var root in host.roots.ToArray()) host.DestroyImmediate(root);
         host.Dispose();
     }
 

@@ -53,7 +53,7 @@ public sealed class ValueContentTests : IDisposable
 
     public void Dispose()
     {
-        Platform.Host.Current?.Dispose();
+        Platform.Host.current?.Dispose();
         ValueScene.ResetStatics();
         Directory.Delete(folder, recursive: true);
     }
