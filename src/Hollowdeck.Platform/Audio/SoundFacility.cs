@@ -5,7 +5,7 @@ namespace Hollowdeck.Platform;
 /// managed music track at <see cref="musicVolume"/> with a volume scale and a fade-in. Starting a
 /// new track fades the previous one out over the new track's fade time (at once when that is 0),
 /// then stops it. Fades run in real time, like the sound itself. It lives on a surviving object
-/// made the first time <see cref="Instance"/> is asked for.
+/// made the first time <see cref="instance"/> is asked for.
 /// </summary>
 public sealed class SoundFacility : Component
 {

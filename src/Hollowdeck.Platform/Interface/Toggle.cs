@@ -2,7 +2,7 @@ namespace Hollowdeck.Platform;
 
 /// <summary>
 /// An on/off switch that flips when clicked. <see cref="graphic"/> (the check mark) shows while it
-/// is on. Writing <see cref="isOn"/> directly works as for <see cref="Slider.value"/>.
+/// is on. Writing <see cref="isOn"/> directly works as for <see cref="ValueControl.value"/>.
 /// </summary>
 public sealed class Toggle : Selectable
 {

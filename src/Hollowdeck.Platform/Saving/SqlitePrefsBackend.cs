@@ -48,6 +48,8 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     /// <summary>Opens (or creates) the database in <paramref name="folder"/>; throws when it cannot.</summary>
     public SqlitePrefsBackend(string folder, string fileName = DefaultFileName) : this(folder, fileName, busyTimeoutSeconds: 2) { }
 
+    /// <param name="folder">The folder of the database.</param>
+    /// <param name="fileName">The database file in it.</param>
     /// <param name="busyTimeoutSeconds">How long a write waits for another process that holds the file.</param>
     internal SqlitePrefsBackend(string folder, string fileName, int busyTimeoutSeconds)
     {
