@@ -214,9 +214,10 @@ public sealed class DocComments
             Type[] types;
             try { types = assembly.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            var bodiless = TypeDocuments(pdb);
             foreach (var type in types.Where(t => t.DeclaringType == null))
             {
-                var file = FileOf(pdb, type);
+                var file = FileOf(pdb, type) ?? bodiless.GetValueOrDefault(type.MetadataToken);
                 if (file == null || !file.StartsWith(root, StringComparison.Ordinal)) continue;
                 var relative = file[root.Length..];
                 int slash = relative.LastIndexOf('/');
@@ -240,6 +241,23 @@ public sealed class DocComments
             while (prefix.Length > 0 && !d.StartsWith(prefix, StringComparison.Ordinal))
                 prefix = prefix[..(prefix.TrimEnd('/').LastIndexOf('/') + 1)];
         return prefix.Length == 0 ? null : prefix;
+    }
+
+    /// <summary>Where the compiler noted the file of a type that has no method body to say it (fields only).</summary>
+    private static Dictionary<int, string> TypeDocuments(MetadataReader pdb)
+    {
+        var kind = new Guid("932E74BC-DBA9-4478-8D46-0F32A7BAB3D3");
+        var map = new Dictionary<int, string>();
+        foreach (var h in pdb.CustomDebugInformation)
+        {
+            var info = pdb.GetCustomDebugInformation(h);
+            if (info.Parent.Kind != HandleKind.TypeDefinition || pdb.GetGuid(info.Kind) != kind) continue;
+            var blob = pdb.GetBlobReader(info.Value);
+            if (blob.RemainingBytes == 0) continue;
+            var document = MetadataTokens.DocumentHandle(blob.ReadCompressedInteger());
+            map[MetadataTokens.GetToken(info.Parent)] = pdb.GetString(pdb.GetDocument(document).Name).Replace('\\', '/');
+        }
+        return map;
     }
 
     /// <summary>The document most of the type's own method bodies come from.</summary>
