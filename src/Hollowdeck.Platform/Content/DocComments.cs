@@ -73,7 +73,8 @@ public sealed class DocComments
         if (id == null || !members.TryGetValue(id, out var element)) return null;
         var summary = element.Element("summary");
         if (summary == null) return null;
-        var text = Render(summary, markdown);
+        var context = TypeId(member as Type ?? member.DeclaringType!);
+        var text = Render(summary, markdown, context);
         return text.Length == 0 ? null : text;
     }
 
@@ -128,14 +129,14 @@ public sealed class DocComments
 
     // ---- text ----
 
-    private static string Render(XElement element, bool markdown)
+    private static string Render(XElement element, bool markdown, string context)
     {
         var sb = new StringBuilder();
-        Append(sb, element, markdown);
+        Append(sb, element, markdown, context);
         return Collapse(sb.ToString());
     }
 
-    private static void Append(StringBuilder sb, XElement element, bool markdown)
+    private static void Append(StringBuilder sb, XElement element, bool markdown, string context)
     {
         foreach (var node in element.Nodes())
         {
@@ -145,7 +146,7 @@ public sealed class DocComments
             {
                 case "see":
                 case "seealso":
-                    var word = (string?)e.Attribute("langword") ?? CrefName((string?)e.Attribute("cref")) ?? (string?)e.Attribute("href");
+                    var word = (string?)e.Attribute("langword") ?? CrefName((string?)e.Attribute("cref"), context) ?? (string?)e.Attribute("href");
                     var inner = e.Value;
                     if (inner.Length > 0) sb.Append(inner);
                     else if (word != null) sb.Append(markdown ? "`" + word + "`" : word);
@@ -161,18 +162,21 @@ public sealed class DocComments
                 case "para":
                 case "br":
                     sb.Append(' ');
-                    Append(sb, e, markdown);
+                    Append(sb, e, markdown, context);
                     sb.Append(' ');
                     break;
                 default:
-                    Append(sb, e, markdown);
+                    Append(sb, e, markdown, context);
                     break;
             }
         }
     }
 
-    /// <summary>"M:Ns.Type.Method(System.Int32)" reads as "Type.Method", "T:Ns.Type" as "Type".</summary>
-    private static string? CrefName(string? cref)
+    /// <summary>
+    /// "M:Ns.Type.Method(System.Int32)" reads as "Type.Method" ("Method" within Type's own
+    /// comments), "T:Ns.Type" as "Type".
+    /// </summary>
+    private static string? CrefName(string? cref, string context)
     {
         if (string.IsNullOrEmpty(cref)) return null;
         var s = cref.Length > 2 && cref[1] == ':' ? cref[2..] : cref;
@@ -180,6 +184,7 @@ public sealed class DocComments
         if (paren >= 0) s = s[..paren];
         var parts = s.Split('.');
         bool member = cref.Length > 2 && cref[1] == ':' && cref[0] != 'T' && cref[0] != 'N';
+        if (member && s.StartsWith(context + ".", StringComparison.Ordinal)) return parts[^1];
         return member && parts.Length >= 2 ? parts[^2] + "." + parts[^1] : parts[^1];
     }
 
