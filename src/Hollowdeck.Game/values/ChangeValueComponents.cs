@@ -5,8 +5,10 @@ namespace Hollowdeck.Game;
 /// <summary>A list of value changes that content binds to an event or a button.</summary>
 public class changeValue : Component
 {
+    /// <summary>The value changes made, in order.</summary>
     public EventScript.resultModifier[] valuesToChange = Array.Empty<EventScript.resultModifier>();
 
+    /// <summary>Makes every change of the list, in order.</summary>
     public void ChangeValues()
     {
         foreach (var rm in valuesToChange) EventScript.executeValueChange(rm);
@@ -16,8 +18,10 @@ public class changeValue : Component
 /// <summary>The older form of <see cref="changeValue"/>; kept for content that still binds it.</summary>
 public class addValue : Component
 {
+    /// <summary>The value changes made, in order.</summary>
     public EventScript.resultModifier[] valuesToChange = Array.Empty<EventScript.resultModifier>();
 
+    /// <summary>Makes every change of the list; an older form of changeValue.ChangeValues, and logs that it is.</summary>
     public void addValues()
     {
         Log.Warning("(" + gameObject.name + "):'addValues()' is obsolete. Please use 'ChangeValues()' of the script 'changeValue' instead. 'addValues()' will be removed in future releases.");
@@ -28,8 +32,10 @@ public class addValue : Component
 /// <summary>The older form for setting values; each entry's valueAdd is the value to set.</summary>
 public class setValue : Component
 {
+    /// <summary>The values set; each entry's amount is the value it is set to.</summary>
     public EventScript.C_ReducedResultModifier[] valuesToChange = Array.Empty<EventScript.C_ReducedResultModifier>();
 
+    /// <summary>Sets every value of the list; an older form of changeValue.ChangeValues, and logs that it is.</summary>
     public void setValues()
     {
         Log.Warning("(" + gameObject.name + "):'setValues()' is obsolete. Please use 'ChangeValues()' of the script 'changeValue' instead. 'setValues()' will be removed in future releases.");
