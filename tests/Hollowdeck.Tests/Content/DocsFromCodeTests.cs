@@ -85,7 +85,7 @@ public sealed class DocsFromCodeTests
     }
 
     [Fact]
-    public void Docs_writes_the_file_it_is_given_and_reports_one_it_cannot_write()
+    public void Docs_and_schema_write_the_file_they_are_given_and_report_one_they_cannot_write()
     {
         var dir = Directory.CreateTempSubdirectory("hollowdeck-docs-");
         try
@@ -94,9 +94,13 @@ public sealed class DocsFromCodeTests
             Assert.Equal(0, DocsCommand.Run(path, new StringWriter(), new StringWriter()));
             Assert.StartsWith("# Component reference\n", File.ReadAllText(path));
 
+            // A folder where the file should go cannot be written over: a message and exit 1, no crash.
             var errors = new StringWriter();
             Assert.Equal(1, DocsCommand.Run(dir.FullName, new StringWriter(), errors));
-            Assert.Contains("cannot write " + dir.FullName, errors.ToString());
+            Assert.Contains("hollowdeck docs: cannot write " + dir.FullName, errors.ToString());
+            errors = new StringWriter();
+            Assert.Equal(1, SchemaCommand.Run(dir.FullName, null, new StringWriter(), errors));
+            Assert.Contains("hollowdeck schema: cannot write " + dir.FullName, errors.ToString());
         }
         finally
         {
