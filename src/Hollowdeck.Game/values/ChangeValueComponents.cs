@@ -5,10 +5,8 @@ namespace Hollowdeck.Game;
 /// <summary>A list of value changes that content binds to an event or a button.</summary>
 public class changeValue : Component
 {
-    /// <summary>The value changes made, in order.</summary>
     public EventScript.resultModifier[] valuesToChange = Array.Empty<EventScript.resultModifier>();
 
-    /// <summary>Makes every change of the list, in order.</summary>
     public void ChangeValues()
     {
         foreach (var rm in valuesToChange) EventScript.executeValueChange(rm);
@@ -18,10 +16,8 @@ public class changeValue : Component
 /// <summary>The older form of <see cref="changeValue"/>; kept for content that still binds it.</summary>
 public class addValue : Component
 {
-    /// <summary>The value changes made, in order.</summary>
     public EventScript.resultModifier[] valuesToChange = Array.Empty<EventScript.resultModifier>();
 
-    /// <summary>Makes every change of the list; an older form of changeValue.ChangeValues, and logs that it is.</summary>
     public void addValues()
     {
         Log.Warning("(" + gameObject.name + "):'addValues()' is obsolete. Please use 'ChangeValues()' of the script 'changeValue' instead. 'addValues()' will be removed in future releases.");
