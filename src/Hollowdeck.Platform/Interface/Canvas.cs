@@ -10,7 +10,9 @@ namespace Hollowdeck.Platform;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Canvases with a higher order draw over lower ones.</summary>
     public int sortingOrder;
+    /// <summary>A nested canvas sorts by its own order instead of drawing with its parent.</summary>
     public bool overrideSorting;
 
     /// <summary>Window pixels per canvas unit, from the last layout pass.</summary>
@@ -49,8 +51,11 @@ public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 /// </summary>
 public sealed class CanvasScaler : Component
 {
+    /// <summary>Scale the interface with the window, or keep a constant pixel size.</summary>
     public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    /// <summary>The window size the layout is authored for, in canvas units.</summary>
     public Vector2 referenceResolution = new(1080, 1920);
+    /// <summary>How the scale follows the window: 0 by its width, 1 by its height, between the two a blend.</summary>
     public float matchWidthOrHeight;
     /// <summary>The fixed scale of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor = 1;
@@ -74,9 +79,13 @@ public sealed class CanvasScaler : Component
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    /// <summary>The opacity of everything under the group, from 0 to 1.</summary>
     public float alpha = 1;
+    /// <summary>Controls under the group react to the pointer.</summary>
     public bool interactable = true;
+    /// <summary>Graphics under the group can be hit by the pointer.</summary>
     public bool blocksRaycasts = true;
+    /// <summary>The group ignores the groups above it.</summary>
     public bool ignoreParentGroups;
 }
 
@@ -89,6 +98,8 @@ public enum AspectMode { None, WidthControlsHeight, HeightControlsWidth, FitInPa
 /// </summary>
 public sealed class AspectRatioFitter : Component
 {
+    /// <summary>How the rectangle is resized to keep its aspect ratio.</summary>
     public AspectMode aspectMode = AspectMode.None;
+    /// <summary>Width divided by height.</summary>
     public float aspectRatio = 1;
 }

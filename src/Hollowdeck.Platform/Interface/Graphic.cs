@@ -8,6 +8,7 @@ namespace Hollowdeck.Platform;
 /// </summary>
 public abstract class Graphic : Component
 {
+    /// <summary>The colour the graphic is drawn in; its alpha is its opacity.</summary>
     public Color color = Color.white;
     /// <summary>Whether the pointer can hit it; only raycast targets are hit-tested.</summary>
     public bool raycastTarget = true;
@@ -103,14 +104,17 @@ public static class FillOrigin
 /// </summary>
 public sealed class Image : Graphic
 {
+    /// <summary>The picture drawn, or none for a plain rectangle of the colour.</summary>
     public Sprite? sprite;
     /// <summary>Shown instead of <see cref="sprite"/> when set.</summary>
     public Sprite? overrideSprite;
     /// <summary>Simple, sliced or filled. (Named so because "type" names the component in content.)</summary>
     public ImageType imageType = ImageType.Simple;
+    /// <summary>How a filled image is cut: horizontally, vertically or radially.</summary>
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>See <see cref="FillOrigin"/>.</summary>
     public int fillOrigin;
+    /// <summary>The part of a filled image that shows, from 0 (none) to 1 (all).</summary>
     public float fillAmount = 1;
     /// <summary>Radial fills run clockwise from the origin unless this is false.</summary>
     public bool fillClockwise = true;
@@ -130,8 +134,11 @@ public sealed class Image : Graphic
 /// </summary>
 public sealed class Shadow : Component
 {
+    /// <summary>The shadow's colour.</summary>
     public Color effectColor = new(0, 0, 0, 0.5f);
+    /// <summary>The shadow's offset in canvas units (x to the right, y up).</summary>
     public Vector2 effectDistance = new(1, -1);
+    /// <summary>How soft the shadow's edge is, in canvas units; 0 is a hard copy.</summary>
     public float blurRadius;
     /// <summary>When true the shadow takes the graphic's alpha into account.</summary>
     public bool useGraphicAlpha = true;

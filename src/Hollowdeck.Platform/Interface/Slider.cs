@@ -38,7 +38,9 @@ internal static class ControlMath
 /// </summary>
 public abstract class ValueControl : Selectable
 {
+    /// <summary>The current value.</summary>
     public float value;
+    /// <summary>Fired with the new value when it changes.</summary>
     public mEvent<float> onValueChanged = new();
 
     private float notified = float.NaN;
