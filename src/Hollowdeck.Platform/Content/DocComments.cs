@@ -140,7 +140,12 @@ public sealed class DocComments
     {
         foreach (var node in element.Nodes())
         {
-            if (node is XText text) { sb.Append(text.Value); continue; }
+            if (node is XText text)
+            {
+                // In Markdown a written "<b>" would start bold text instead of showing.
+                sb.Append(markdown ? text.Value.Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal) : text.Value);
+                continue;
+            }
             if (node is not XElement e) continue;
             switch (e.Name.LocalName)
             {

@@ -82,6 +82,9 @@ public sealed class DocsFromCodeTests
         Assert.DoesNotContain("`Update`", section);
         Assert.Contains("\n### EventScript.condition\n", md);
         Assert.Contains("\n### valueDefinitions.values\n", md);
+        // Tags written in a comment show as text, they do not turn the page bold.
+        Assert.Contains("&lt;b&gt;", md);
+        Assert.DoesNotContain("<b>", md);
     }
 
     [Fact]
