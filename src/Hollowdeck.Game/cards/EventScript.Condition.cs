@@ -37,18 +37,27 @@ public partial class EventScript
     /// </summary>
     public class condition
     {
+        /// <summary>What is tested: standard (value in range), compareValues, items or dictionaryEquals.</summary>
         public E_ConditionType type;
         /// <summary>Gate for every type, and the left operand of standard and compareValues.</summary>
         public valueDefinitions.values value;
+        /// <summary>Lowest value that passes, included (standard).</summary>
         public float valueMin;
+        /// <summary>Highest value that passes, included (standard).</summary>
         public float valueMax;
+        /// <summary>How value is compared with rValue (compareValues).</summary>
         public E_ConditionCompareType compareType;
+        /// <summary>The value on the right of the comparison (compareValues).</summary>
         public valueDefinitions.values rValue;
+        /// <summary>How the held amount of item is compared with itemCmpValue (items).</summary>
         public E_ItemCompareType itemCompareType;
         /// <summary>The item definition whose held amount is compared.</summary>
         public ContentAsset? item;
+        /// <summary>The amount the held items are compared with (items).</summary>
         public int itemCmpValue;
+        /// <summary>The game dictionary entry tested (dictionaryEquals).</summary>
         public string gamedictionary_key;
+        /// <summary>The text the entry must equal (dictionaryEquals).</summary>
         public string gamedictionary_comparer;
 
         public condition()

@@ -7,6 +7,7 @@ namespace Hollowdeck.Game;
 // same records through the static operations of EventScript.
 public partial class EventScript
 {
+    /// <summary>How a result picks its modifier group: simple (always modifiers), conditional (modifiersTrue when every condition holds, else modifiersFalse), randomConditions (as conditional, each standard condition redrawn as a chance scaled by its value), random (one of randomModifiers).</summary>
     public enum resultTypes
     {
         simple = 0,
@@ -15,6 +16,7 @@ public partial class EventScript
         random = 3,
     }
 
+    /// <summary>What a value change does: add valueAdd, set valueSet, set or add a random float from its range, or the same rounded to a whole number (halves to even).</summary>
     public enum E_ModificationType
     {
         add = 0,
@@ -25,6 +27,7 @@ public partial class EventScript
         addRandInt = 5,
     }
 
+    /// <summary>Which kind of extra change a C_AdditionalModifiers entry makes.</summary>
     public enum E_ModifierTargetType
     {
         item = 0,
@@ -34,15 +37,19 @@ public partial class EventScript
         gamelog = 4,
     }
 
+    /// <summary>The answers a card offers: left and right, or all four directions.</summary>
     public enum E_SwipeType
     {
         LeftRight = 0,
         FourDirection = 1,
     }
 
+    /// <summary>A range of floats a random amount is drawn from, both ends included.</summary>
     public class C_RndRange
     {
+        /// <summary>Lowest amount drawn.</summary>
         public float min;
+        /// <summary>Highest amount drawn.</summary>
         public float max;
 
         public C_RndRange()
@@ -52,20 +59,29 @@ public partial class EventScript
         }
     }
 
+    /// <summary>A range of whole numbers, both ends included.</summary>
     public class C_intRange
     {
+        /// <summary>Lowest number.</summary>
         public int min;
+        /// <summary>Highest number.</summary>
         public int max;
     }
 
     /// <summary>One change of one value; which amount field counts depends on the kind.</summary>
     public class resultModifier
     {
+        /// <summary>What the change does: add, set, or a random add or set.</summary>
         public E_ModificationType modificationType;
+        /// <summary>The value changed.</summary>
         public valueDefinitions.values modifier;
+        /// <summary>The amount added, for add.</summary>
         public float valueAdd;
+        /// <summary>The value set, for set.</summary>
         public float valueSet;
+        /// <summary>The range the added amount is drawn from, for addRandom and addRandInt.</summary>
         public C_RndRange rndRangeAdd;
+        /// <summary>The range the new value is drawn from, for setRandom and setRandInt.</summary>
         public C_RndRange rndRangeSet;
 
         public resultModifier()
@@ -77,15 +93,21 @@ public partial class EventScript
         }
     }
 
+    /// <summary>An amount added to one value: the short form of a value change.</summary>
     public class C_ReducedResultModifier
     {
+        /// <summary>The value changed.</summary>
         public valueDefinitions.values modifier;
+        /// <summary>The amount added (negative to take away).</summary>
         public float valueAdd;
     }
 
+    /// <summary>One entry of the preview the card shows while the player drags.</summary>
     public class resultModifierPreview
     {
+        /// <summary>The change previewed.</summary>
         public resultModifier resultModification;
+        /// <summary>The amount is known in advance (false for random changes, which preview as unknown).</summary>
         public bool modificationIsRandomIndependant;
 
         public resultModifierPreview()
@@ -98,11 +120,17 @@ public partial class EventScript
     /// <summary>A change outside the value stores; only the member named by the target type counts.</summary>
     public class C_AdditionalModifiers
     {
+        /// <summary>Which of the change fields below this entry makes; the others are ignored.</summary>
         public E_ModifierTargetType targetType;
+        /// <summary>The inventory change, for item.</summary>
         public Inventory_ChangeItem.itemModifier itemChange;
+        /// <summary>The game dictionary entry written, for dictionary.</summary>
         public GameDictionary.C_DictionaryChange dictionaryChange;
+        /// <summary>The quest advanced or finished, for quest.</summary>
         public Quests.C_QuestChange questChange;
+        /// <summary>The history event added to the timeline, for timeline.</summary>
         public Timeline.C_TimelLineEventChange? historyEvent;
+        /// <summary>The line written to the game log, for gamelog.</summary>
         public GameLogger.C_InspectorGameLogEntry newGameLog;
 
         public C_AdditionalModifiers()
@@ -127,10 +155,13 @@ public partial class EventScript
     /// <summary>What one branch of a result does: value changes, extras and a follow-up card.</summary>
     public class modifierGroup
     {
+        /// <summary>Value changes made in order.</summary>
         public resultModifier[] valueChanges;
+        /// <summary>Item, dictionary, quest, timeline and game-log changes made after the value changes.</summary>
         public C_AdditionalModifiers[] extras;
         /// <summary>A card template, or none.</summary>
         public GameObject? followUpCard;
+        /// <summary>Answers until the follow-up card comes, drawn from this range; 0 means the very next card.</summary>
         public C_intRange followUpDelay;
 
         public modifierGroup()
@@ -151,13 +182,20 @@ public partial class EventScript
         }
     }
 
+    /// <summary>The outcome of one answer: which modifier group runs, chosen by resultType.</summary>
     public class result
     {
+        /// <summary>How the modifier group is chosen.</summary>
         public resultTypes resultType;
+        /// <summary>The group that runs, for simple.</summary>
         public modifierGroup modifiers;
+        /// <summary>The conditions that choose between modifiersTrue and modifiersFalse, for conditional and randomConditions.</summary>
         public condition[] conditions;
+        /// <summary>The group that runs when every condition holds.</summary>
         public modifierGroup modifiersTrue;
+        /// <summary>The group that runs otherwise.</summary>
         public modifierGroup modifiersFalse;
+        /// <summary>The groups one is drawn from at random, for random.</summary>
         public modifierGroup[] randomModifiers;
 
         public result()
@@ -183,13 +221,20 @@ public partial class EventScript
         }
     }
 
+    /// <summary>The results of a card's six answers.</summary>
     public class resultGroup
     {
+        /// <summary>The result of swiping left.</summary>
         public result resultLeft;
+        /// <summary>The result of swiping right.</summary>
         public result resultRight;
+        /// <summary>The result of swiping up (four-direction cards only).</summary>
         public result resultUp;
+        /// <summary>The result of swiping down (four-direction cards only).</summary>
         public result resultDown;
+        /// <summary>The result of the first additional choice button.</summary>
         public result additional_choice_0;
+        /// <summary>The result of the second additional choice button.</summary>
         public result additional_choice_1;
 
         public resultGroup()
@@ -211,10 +256,12 @@ public partial class EventScript
         }
     }
 
+    /// <summary>One text of a card and the widget it is written to.</summary>
     public class eventText
     {
         /// <summary>The authored text; may hold placeholders.</summary>
         public string textContent;
+        /// <summary>The text widget that shows it, or none.</summary>
         public Text? textField;
 
         public eventText()
@@ -224,14 +271,22 @@ public partial class EventScript
         }
     }
 
+    /// <summary>The texts of a card: title, question and the answers.</summary>
     public class eventTexts
     {
+        /// <summary>The card's title.</summary>
         public eventText titleText;
+        /// <summary>The question or situation the player answers.</summary>
         public eventText questionText;
+        /// <summary>The answer shown for swiping left.</summary>
         public eventText answerLeft;
+        /// <summary>The answer shown for swiping right.</summary>
         public eventText answerRight;
+        /// <summary>The answer shown for swiping up.</summary>
         public eventText answerUp;
+        /// <summary>The answer shown for swiping down.</summary>
         public eventText answerDown;
+        /// <summary>Further texts written at the card's start, such as the labels of the additional choices.</summary>
         public List<eventText> additionalTexts;
 
         public eventTexts()
@@ -274,6 +329,7 @@ public partial class EventScript
     /// <summary>An output text slot: writing sets the widget's text when there is a widget.</summary>
     public class C_Texts
     {
+        /// <summary>The text widget written to, or none.</summary>
         public Text? textField;
 
         public string text

@@ -10,34 +10,60 @@ namespace Hollowdeck.Game;
 /// </summary>
 public partial class EventScript : TranslatableContent
 {
+    /// <summary>The card stack saves this card as the one to resume when the game is closed while it is shown.</summary>
     public bool isSave = true;
+    /// <summary>When the card is not saved itself: keep the card saved before it as the one to resume.</summary>
     public bool isSavePrevious = true;
+    /// <summary>The card's texts (title, question, answers) and the widgets they are written to; texts may hold placeholders.</summary>
     public eventTexts textFields = new();
+    /// <summary>Drawn before any normal card whenever its conditions hold.</summary>
     public bool isHighPriorityCard;
+    /// <summary>The card may be drawn at random; a card that only comes as a follow-up turns this off.</summary>
     public bool isDrawable = true;
+    /// <summary>Weight in the random draw: a card of weight 2 comes twice as often as one of weight 1.</summary>
     public float cardPropability = 1f;
+    /// <summary>How often the card may be drawn in one game.</summary>
     public int maxDraws = 100;
+    /// <summary>Normal cards that must pass before the card can come again.</summary>
     public int redrawBlockCnt;
+    /// <summary>All must hold for the card to be drawn; an empty list always holds.</summary>
     public condition[] conditions = Array.Empty<condition>();
+    /// <summary>What each answer does.</summary>
     public resultGroup Results = new();
+    /// <summary>FourDirection adds the up and down answers.</summary>
     public E_SwipeType swipeType = E_SwipeType.LeftRight;
     /// <summary>Tells the content that the card offers the two additional choices.</summary>
     public bool additionalChoices;
+    /// <summary>The changes of the last preview; the card fills it while the player drags.</summary>
     public List<resultModifierPreview> previewModifiers = new();
+    /// <summary>Played shortly (0.45 s) after the card appears.</summary>
     public AudioClip? cardSpawnSound;
+    /// <summary>The set of preview pictures shown while this card is on screen.</summary>
     public int valuePreviewIndex = 1;
+    /// <summary>Extra changes made after any answer, after the answer's own result.</summary>
     public C_AdditionalModifiers[] changeExtrasOnCardDespawn = Array.Empty<C_AdditionalModifiers>();
+    /// <summary>Value changes made after any answer, after the extras above.</summary>
     public resultModifier[] changeValueOnCardDespawn = Array.Empty<resultModifier>();
 
+    /// <summary>Fired when the card starts, before OnStart.</summary>
     public mEvent OnCardSpawn = new();
+    /// <summary>Fired when the card starts, after OnCardSpawn and before its texts are written.</summary>
     public mEvent OnStart = new();
+    /// <summary>Fired when an answer is given, before its result runs.</summary>
     public mEvent OnBeforeDoResult = new();
+    /// <summary>Fired after an answer's result and the despawn changes.</summary>
     public mEvent OnCardDespawn = new();
+    /// <summary>Fired last when the card is answered left.</summary>
     public mEvent OnSwipeLeft = new();
+    /// <summary>Fired last when the card is answered right.</summary>
     public mEvent OnSwipeRight = new();
+    /// <summary>Fired last when the card is answered up.</summary>
     public mEvent OnSwipeUp = new();
+    /// <summary>Fired last when the card is answered down.</summary>
     public mEvent OnSwipeDown = new();
+    /// <summary>Fired last when the first additional choice is taken.</summary>
     public mEvent OnAdditionalChoice_0 = new();
+    /// <summary>Fired last when the second additional choice is taken.</summary>
     public mEvent OnAdditionalChoice_1 = new();
 
     /// <summary>Delay between the card appearing and its sound.</summary>
@@ -57,7 +83,7 @@ public partial class EventScript : TranslatableContent
     private static IEnumerator playSpawnSound(AudioClip clip)
     {
         yield return new WaitForSeconds(spawnSoundDelay);
-        SoundFacility.Instance.PlaySound(clip);
+        SoundFacility.instance.PlaySound(clip);
     }
 
     protected override void Start()
@@ -81,18 +107,21 @@ public partial class EventScript : TranslatableContent
 
     // ---- answers ----
 
+    /// <summary>Answers left: runs the left result, then fires OnSwipeLeft.</summary>
     public void onLeftSwipe()
     {
         computeResult(Results.resultLeft);
         OnSwipeLeft.Invoke();
     }
 
+    /// <summary>Answers right: runs the right result, then fires OnSwipeRight.</summary>
     public void onRightSwipe()
     {
         computeResult(Results.resultRight);
         OnSwipeRight.Invoke();
     }
 
+    /// <summary>Answers up on a four-direction card: runs the up result, then fires OnSwipeUp.</summary>
     public void onUpSwipe()
     {
         if (swipeType != E_SwipeType.FourDirection) return;
@@ -100,6 +129,7 @@ public partial class EventScript : TranslatableContent
         OnSwipeUp.Invoke();
     }
 
+    /// <summary>Answers down on a four-direction card: runs the down result, then fires OnSwipeDown.</summary>
     public void onDownSwipe()
     {
         if (swipeType != E_SwipeType.FourDirection) return;
@@ -107,6 +137,7 @@ public partial class EventScript : TranslatableContent
         OnSwipeDown.Invoke();
     }
 
+    /// <summary>Takes additional choice 0 or 1; another number is logged as an error.</summary>
     public bool ExecuteAddtionalChoices(int choiceNr)
     {
         switch (choiceNr)
@@ -123,12 +154,14 @@ public partial class EventScript : TranslatableContent
         }
     }
 
+    /// <summary>Takes the first additional choice: runs its result, then fires OnAdditionalChoice_0.</summary>
     public void AdditionalChoice_0_Selection()
     {
         computeResult(Results.additional_choice_0);
         OnAdditionalChoice_0.Invoke();
     }
 
+    /// <summary>Takes the second additional choice: runs its result, then fires OnAdditionalChoice_1.</summary>
     public void AdditionalChoice_1_Selection()
     {
         computeResult(Results.additional_choice_1);
@@ -148,9 +181,13 @@ public partial class EventScript : TranslatableContent
 
     // ---- previews ----
 
+    /// <summary>Shows what answering left would change.</summary>
     public void onLeftSpwipePreview() => previewDirection(Results.resultLeft, OnSwipeLeft);
+    /// <summary>Shows what answering right would change.</summary>
     public void onRightSpwipePreview() => previewDirection(Results.resultRight, OnSwipeRight);
+    /// <summary>Shows what answering up would change.</summary>
     public void onUpSpwipePreview() => previewDirection(Results.resultUp, OnSwipeUp);
+    /// <summary>Shows what answering down would change.</summary>
     public void onDownSpwipePreview() => previewDirection(Results.resultDown, OnSwipeDown);
 
     private void previewDirection(result res, mEvent answerEvent)
@@ -161,6 +198,7 @@ public partial class EventScript : TranslatableContent
         computeEventResultsPreview(OnCardDespawn);
     }
 
+    /// <summary>Shows what additional choice 0 or 1 would change.</summary>
     public void PreviewAddtionalChoices(int choiceNr)
     {
         switch (choiceNr)
@@ -171,18 +209,21 @@ public partial class EventScript : TranslatableContent
         }
     }
 
+    /// <summary>Shows what the first additional choice would change.</summary>
     public void AdditionalChoice_0_Preview()
     {
         valueManager.instance?.clearAllPreviews();
         computeResultPreview(Results.additional_choice_0);
     }
 
+    /// <summary>Shows what the second additional choice would change.</summary>
     public void AdditionalChoice_1_Preview()
     {
         valueManager.instance?.clearAllPreviews();
         computeResultPreview(Results.additional_choice_1);
     }
 
+    /// <summary>Clears the preview on every value.</summary>
     public void onSwipePreviewReset()
     {
         previewModifiers.Clear();

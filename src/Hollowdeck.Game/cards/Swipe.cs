@@ -19,19 +19,30 @@ public class Swipe : Component
         right = 4,
     }
 
+    /// <summary>The thresholds of an answer and the events the swipe fires; the content binds them to the card stack.</summary>
     public class normSwipe
     {
         /// <summary>Length of the drag vector, in screen fractions, that an up or down answer needs.</summary>
         public float swipeDetectionLimit_UD = 0.3f;
+        /// <summary>Length of the drag vector, in screen fractions, that a left or right answer needs.</summary>
         public float swipeDetectionLimit_LR = 0.3f;
+        /// <summary>Fired when the card is released past the threshold upward.</summary>
         public mEvent swipeUp = new();
+        /// <summary>Fired when the card is released past the threshold downward.</summary>
         public mEvent swipeDown = new();
+        /// <summary>Fired when the card is released past the threshold to the left.</summary>
         public mEvent swipeLeft = new();
+        /// <summary>Fired when the card is released past the threshold to the right.</summary>
         public mEvent swipeRight = new();
+        /// <summary>Fired when the held card's direction changes to up.</summary>
         public mEvent swipeUpPreview = new();
+        /// <summary>Fired when the held card's direction changes to down.</summary>
         public mEvent swipeDownPreview = new();
+        /// <summary>Fired when the held card's direction changes to left.</summary>
         public mEvent swipeLeftPreview = new();
+        /// <summary>Fired when the held card's direction changes to right.</summary>
         public mEvent swipeRightPreview = new();
+        /// <summary>Fired when the held card comes back inside the thresholds.</summary>
         public mEvent swipePreviewReset = new();
     }
 
@@ -45,9 +56,12 @@ public class Swipe : Component
         public float evaluation;
     }
 
+    /// <summary>Where the arrow keys move the card, and how fast.</summary>
     public class C_ScreenPosition
     {
+        /// <summary>Seconds after the last key step until the card returns to the centre.</summary>
         public float timeToMoveToCenter = 3f;
+        /// <summary>How fast the card moves toward a key step's target.</summary>
         public float lerpSpeed = 5f;
         public Vector3 center;
         public Vector3 left;
@@ -72,8 +86,10 @@ public class Swipe : Component
         }
     }
 
+    /// <summary>A key: its code, and optionally its name.</summary>
     public class C_KeyConfiguration
     {
+        /// <summary>The key code.</summary>
         public KeyCode key;
         /// <summary>An optional key name tested besides the code.</summary>
         public string keyCode = "";
@@ -86,12 +102,14 @@ public class Swipe : Component
         public bool GetKeyUp() => Input.GetKeyUp(key) || (!string.IsNullOrEmpty(keyCode) && Input.GetKeyUp(keyCode));
     }
 
+    /// <summary>The keys that lean the card toward an answer, and the key that returns it to the centre.</summary>
     public class C_KeyMovements
     {
         public C_KeyConfiguration left = new(KeyCode.LeftArrow);
         public C_KeyConfiguration right = new(KeyCode.RightArrow);
         public C_KeyConfiguration up = new(KeyCode.UpArrow);
         public C_KeyConfiguration down = new(KeyCode.DownArrow);
+        /// <summary>Returns the card to the centre.</summary>
         public C_KeyConfiguration escape = new(KeyCode.Space);
     }
 
@@ -101,6 +119,7 @@ public class Swipe : Component
     public Vector3 startPosition;
     public Vector3 stopPosition;
     public Vector3 lastPosition;
+    /// <summary>The answer thresholds and the events bound to them.</summary>
     public normSwipe usualSwipes = new();
     public SwipeDirections direction;
     public SwipeDirections old_direction;
@@ -109,6 +128,7 @@ public class Swipe : Component
     public Vector2 swipeScale;
     public C_IdleConfig idleConfig = new();
     public C_ScreenPosition screenPositions = new();
+    /// <summary>The keys that answer cards.</summary>
     public C_KeyMovements keyMovements = new();
     public bool pressed;
     public bool mousePressed;

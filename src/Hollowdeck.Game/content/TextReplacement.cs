@@ -67,7 +67,7 @@ public static partial class TextReplacement
     private static string evaluate(string body)
     {
         var p = new placeholder(body);
-        foreach (string command in body.Replace(" ", "").Split(','))
+        foreach (string command in body.Replace(" ", "", StringComparison.Ordinal).Split(','))
         {
             string[] parts = command.Split('=');
             string keyword = parts[0];

@@ -26,7 +26,7 @@ public static class GameBoot
     public static Host CreateHost(HostOptions options)
     {
         Register();
-        Host.Current?.Shutdown();
+        Host.current?.Shutdown();
         ProcessStatics.Reset();
         return new Host(options);
     }

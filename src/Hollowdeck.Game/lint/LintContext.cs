@@ -27,7 +27,7 @@ public sealed class LintContext
 
     /// <summary>Every component of every tree, in tree order and document order.</summary>
     public IEnumerable<Component> AllComponents() =>
-        trees.SelectMany(t => t.roots).SelectMany(r => r.SelfAndDescendants()).SelectMany(o => o.Components);
+        trees.SelectMany(t => t.roots).SelectMany(r => r.SelfAndDescendants()).SelectMany(o => o.components);
 
     public IEnumerable<T> Components<T>() where T : class => AllComponents().OfType<T>();
 
@@ -183,7 +183,7 @@ public sealed class LintContext
             if (doc != null) Map(root, doc);
             list.Add(new LintTree(path, root.sourcePath ?? path, false, new[] { root }));
         }
-        foreach (var name in library.SceneNames)
+        foreach (var name in library.sceneNames)
         {
             if (!library.SceneBuilds(name)) continue;
             IReadOnlyList<GameObject> roots;
@@ -208,7 +208,7 @@ public sealed class LintContext
         if (node.Get("components") is ContentSequence components)
         {
             var seen = new Dictionary<string, int>(StringComparer.Ordinal);
-            var byType = obj.Components.GroupBy(c => c.GetType().Name).ToDictionary(g => g.Key, g => g.ToList());
+            var byType = obj.components.GroupBy(c => c.GetType().Name).ToDictionary(g => g.Key, g => g.ToList());
             foreach (var item in components.items.OfType<ContentMapping>())
             {
                 if (item.Get("type") is not ContentScalar { isNull: false } type) continue;

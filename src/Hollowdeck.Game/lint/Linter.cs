@@ -49,6 +49,6 @@ public static class Linter
                 context.Report(".", 1, 1, $"lint pass '{name}' failed and checked only part of the content: {e.GetType().Name}: {e.Message}");
             }
         }
-        return context.faults.Distinct().Order(ContentLibrary.FaultOrder).ToList();
+        return context.faults.Distinct().Order(ContentLibrary.faultOrder).ToList();
     }
 }

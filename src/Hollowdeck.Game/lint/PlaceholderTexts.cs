@@ -33,7 +33,7 @@ public static partial class PlaceholderTexts
         foreach (Match m in placeholderPattern().Matches(text))
         {
             string body = m.Groups[1].Value;
-            var commands = body.Replace(" ", "").Split(',')
+            var commands = body.Replace(" ", "", StringComparison.Ordinal).Split(',')
                 .Select(c => c.Split('='))
                 .Select(parts => (parts[0], parts.Length > 1 ? parts[1] : (string?)null))
                 .ToList();
@@ -47,8 +47,8 @@ public static partial class PlaceholderTexts
         foreach (var line in text.Split('\n'))
         {
             var rest = placeholderPattern().Replace(line, "");
-            if (rest.Contains('{')) yield return "'{' opens a placeholder that nothing closes on the same line; the text shows it as written";
-            if (rest.Contains('}')) yield return "'}' closes no placeholder; the text shows it as written";
+            if (rest.Contains('{', StringComparison.Ordinal)) yield return "'{' opens a placeholder that nothing closes on the same line; the text shows it as written";
+            if (rest.Contains('}', StringComparison.Ordinal)) yield return "'}' closes no placeholder; the text shows it as written";
         }
     }
 }

@@ -159,7 +159,7 @@ internal sealed class PoLocalisation : ITranslationService
 
     public string? Translate(string term, bool fixRightToLeft)
     {
-        var root = ContentLibrary.Current?.root;
+        var root = ContentLibrary.current?.root;
         if (!loaded || !string.Equals(root, loadedRoot, StringComparison.Ordinal)) Load(root);
         var text = catalog?.Lookup(term);
         if (text == null) return null;

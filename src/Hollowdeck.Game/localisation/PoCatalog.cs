@@ -73,7 +73,7 @@ public sealed class PoCatalog
     {
         foreach (var line in header.Split('\n'))
         {
-            int colon = line.IndexOf(':');
+            int colon = line.IndexOf(':', StringComparison.Ordinal);
             if (colon > 0 && line[..colon].Trim().Equals(name, StringComparison.OrdinalIgnoreCase)) return line[(colon + 1)..].Trim();
         }
         return "";
@@ -95,7 +95,7 @@ public sealed class PoCatalog
 
         public IEnumerable<Entry> Entries(string text)
         {
-            var lines = text.Replace("\r\n", "\n").Split('\n');
+            var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
             Entry? current = null;
             bool pendingFuzzy = false;
             Part part = Part.None;

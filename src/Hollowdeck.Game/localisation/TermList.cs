@@ -91,13 +91,15 @@ public static class TermList
     }
 
     public static void WritePot(string path, IEnumerable<(string term, List<TranslatableContent> holders)> terms, string version) =>
+#pragma warning disable RS0030 // a template's creation date is the translators' local time with its offset
         Write(path, PotText(terms, version, DateTimeOffset.Now));
+#pragma warning restore RS0030
 
     // A text with line breaks goes on one line per part, as gettext's own tools write it.
     private static void AppendString(StringBuilder s, string keyword, string text)
     {
         s.Append(keyword).Append(' ');
-        if (!text.Contains('\n') || text.IndexOf('\n') == text.Length - 1)
+        if (!text.Contains('\n', StringComparison.Ordinal) || text.IndexOf('\n', StringComparison.Ordinal) == text.Length - 1)
         {
             s.Append('"').Append(Escape(text)).Append("\"\n");
             return;

@@ -69,8 +69,10 @@ public class TranslationManager : Component
             Log.Error($"cannot write the term list to {path}: {e.Message}");
             return null;
         }
+#pragma warning disable RS0030 // the author is told the clock time of the export, in their own zone
         saveState = terms.Count + " entries saved to '" + termListFolder + "/" + termListFile + "' at "
             + DateTime.Now.ToString("t", CultureInfo.CurrentCulture) + ".";
+#pragma warning restore RS0030
         Log.Info(saveState);
         return path;
     }

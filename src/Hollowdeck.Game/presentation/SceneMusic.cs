@@ -12,7 +12,7 @@ public class SceneMusic : Component
     protected override void Start()
     {
         if (music == null) return;
-        var sound = SoundFacility.Instance;
+        var sound = SoundFacility.instance;
         var current = sound.currentMusic;
         if (current != null && current.clip == music && current.isPlaying) return;
         sound.PlayMusic(music, volume, fadeInSeconds);

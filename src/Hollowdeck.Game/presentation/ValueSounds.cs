@@ -35,6 +35,6 @@ public class ValueSounds : Component
 
     private static void play(AudioClip? clip, float volume)
     {
-        if (clip != null && Swipe.enable) SoundFacility.Instance.PlaySound(clip, volume);
+        if (clip != null && Swipe.enable) SoundFacility.instance.PlaySound(clip, volume);
     }
 }

@@ -1,3 +1,7 @@
+// The simulated player draws from a stream of its own, so its choices never shift the game's
+// seeded draws: a seed gives the same deck whichever policy answers it.
+#pragma warning disable RS0030
+
 namespace Hollowdeck.Game;
 
 /// <summary>A way of answering the card on screen.</summary>

@@ -260,7 +260,7 @@ public sealed partial class Simulator
     {
         if (level == LogLevel.Info) return;
         // The first line is the message; a stack trace below it would split equal faults apart.
-        int end = text.IndexOf('\n');
+        int end = text.IndexOf('\n', StringComparison.Ordinal);
         string key = end >= 0 ? text[..end].TrimEnd() : text;
         if (key.Length > 300) key = key[..300] + "...";
         var counts = level == LogLevel.Warning ? warningCounts : errorCounts;

@@ -4,15 +4,19 @@ namespace Hollowdeck.Game;
 
 public class AddValueInfo
 {
+    /// <summary>The value changed.</summary>
     public valueDefinitions.values type;
+    /// <summary>The amount added (negative to take away).</summary>
     public float valueAdd;
 }
 
 /// <summary>Changes values without showing them on the change ticker; their events still fire.</summary>
 public class AddValueWithoutDisplay : Component
 {
+    /// <summary>The additions made, in order.</summary>
     public AddValueInfo[] addValueInfos = Array.Empty<AddValueInfo>();
 
+    /// <summary>Makes every addition of the list without announcing it on the change ticker; the values' events still fire.</summary>
     public void Add()
     {
         var vm = valueManager.instance;

@@ -8,24 +8,35 @@ namespace Hollowdeck.Game;
 /// </summary>
 public class ValueMath : Component
 {
+    /// <summary>Where an operand comes from: a value (times its factor) or a constant.</summary>
     public enum T_MathValueType { Value = 0, Const = 1 }
 
+    /// <summary>How an operand joins the running result; the first operation takes none.</summary>
     public enum T_ValueMathOperations { none = 0, add = 1, substract = 2, multiply = 3, divideBy = 4, power = 5 }
 
+    /// <summary>One step of the calculation: an operator and its operand.</summary>
     public class C_MathOperation
     {
+        /// <summary>Whether the operand is a value or a constant.</summary>
         public T_MathValueType valueType = T_MathValueType.Value;
+        /// <summary>How the operand joins the result so far; none for the first step.</summary>
         public T_ValueMathOperations mathOperator = T_ValueMathOperations.none;
         /// <summary>Applied to a value operand only.</summary>
         public float valueFactor = 1f;
+        /// <summary>The value read, for a value operand (0 when no store holds it).</summary>
         public valueDefinitions.values valueName;
+        /// <summary>The operand, for a constant.</summary>
         public float constant = 1f;
     }
 
+    /// <summary>The value the result is written to.</summary>
     public valueDefinitions.values result;
+    /// <summary>The steps, folded left to right with no operator precedence: [money, multiply 2, add 3] is money × 2 + 3.</summary>
     public List<C_MathOperation> operations = new();
+    /// <summary>Fired after the result is written.</summary>
     public mEvent AfterCalculation = new();
 
+    /// <summary>Computes the steps and sets the result value, then fires AfterCalculation.</summary>
     public void Calculate()
     {
         if (operations.Count == 0)

@@ -6,22 +6,30 @@ namespace Hollowdeck.Game;
 // widgets of the pending change and the icons chosen by thresholds of the value.
 public partial class ValueScript
 {
+    /// <summary>How a value is shown.</summary>
     public class uiConfig
     {
+        /// <summary>A scrollbar whose size shows the value as a share of its highest limit, or none.</summary>
         public Scrollbar? uiScrollbar;
+        /// <summary>A slider that shows the value as a share of its highest limit, or none.</summary>
         public Slider? uiSlider;
+        /// <summary>The shown value moves smoothly toward the value instead of jumping.</summary>
         public bool lerpEnable;
         /// <summary>Display units per second.</summary>
         public float lerpSpeed;
+        /// <summary>Number format of the text, such as "0.##" or "0".</summary>
         public string formatter;
         /// <summary>The value shown.</summary>
         public float lerpedValue;
+        /// <summary>The text widget that shows the value, or none.</summary>
         public Text? textValue;
         /// <summary>Changes through the value manager are announced on the change ticker.</summary>
         public bool showActualization;
         /// <summary>Shown with that announcement.</summary>
         public Sprite? miniatureSprite;
+        /// <summary>Pictures that change with the value.</summary>
         public valueDependantIcon valueDependingIcons;
+        /// <summary>The widgets that show a pending change.</summary>
         public uiValueChange valueChangePreview;
 
         public uiConfig()
@@ -36,6 +44,7 @@ public partial class ValueScript
         }
     }
 
+    /// <summary>Images whose picture follows thresholds of the value.</summary>
     public class valueDependantIcon
     {
         /// <summary>The images whose picture is replaced.</summary>
@@ -44,25 +53,34 @@ public partial class ValueScript
         public valueToIcon[] valueIcon = Array.Empty<valueToIcon>();
     }
 
+    /// <summary>A picture shown from a value on.</summary>
     public class valueToIcon
     {
+        /// <summary>The value from which the picture is shown.</summary>
         public float minValue;
+        /// <summary>The picture.</summary>
         public Sprite? icon;
     }
 
+    /// <summary>A text shown from a value on.</summary>
     public class valueToText
     {
+        /// <summary>The value from which the text is shown.</summary>
         public float minValue;
+        /// <summary>The text.</summary>
         public string text = "";
     }
 
     /// <summary>The preview widgets of the pending change.</summary>
     public class uiValueChange
     {
+        /// <summary>The image that marks a pending change, or none.</summary>
         public Image? valueChangeImage;
+        /// <summary>The text that shows a pending change, or none.</summary>
         public Text? valueChangeText;
     }
 
+    /// <summary>Draws the given number on the bar, slider and text.</summary>
     public void actualizeUI(float uiValue)
     {
         var ui = UserInterface;

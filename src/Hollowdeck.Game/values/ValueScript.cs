@@ -9,12 +9,18 @@ namespace Hollowdeck.Game;
 /// </summary>
 public partial class ValueScript : Component
 {
+    /// <summary>The range a value is kept in and the range a new game draws it from.</summary>
     public class valueLimits
     {
+        /// <summary>Lowest value; reaching it fires OnMin.</summary>
         public float min;
+        /// <summary>Highest value; reaching it fires OnMax.</summary>
         public float max;
+        /// <summary>Lowest start value a new game draws.</summary>
         public float randomMin;
+        /// <summary>Highest start value a new game draws.</summary>
         public float randomMax;
+        /// <summary>The drawn start value is rounded to a whole number.</summary>
         public bool roundToWholeNumbers;
 
         public valueLimits()
@@ -27,22 +33,31 @@ public partial class ValueScript : Component
         }
     }
 
+    /// <summary>The events of a value store, bound in the content.</summary>
     public class valueEvents
     {
+        /// <summary>Fired when an added amount raises the value.</summary>
         public mEvent OnIncrease = new();
+        /// <summary>Fired when an added amount lowers the value.</summary>
         public mEvent OnDecrease = new();
+        /// <summary>Fired when the value reaches its highest limit.</summary>
         public mEvent OnMax = new();
+        /// <summary>Fired when the value reaches its lowest limit (hp at 0 ends the game this way).</summary>
         public mEvent OnMin = new();
+        /// <summary>Fired once the store has started and registered.</summary>
         public mEvent OnStart = new();
+        /// <summary>Fired after every added amount, after OnIncrease or OnDecrease.</summary>
         public mEvent OnChange = new();
     }
 
     /// <summary>The change the dragged answer would make to this value.</summary>
     public class c_nextValueChage
     {
+        /// <summary>A preview is pending.</summary>
         public bool valueWasSetForChange;
         /// <summary>The amount is fixed; false when the change is random.</summary>
         public bool randomIndependant;
+        /// <summary>The previewed amount.</summary>
         public float valueChange;
 
         public c_nextValueChage()
@@ -53,17 +68,27 @@ public partial class ValueScript : Component
         }
     }
 
+    /// <summary>The value this store holds; its name is the save key.</summary>
     public valueDefinitions.values valueType;
+    /// <summary>The save key, set at creation to the name of valueType.</summary>
     public string identifier = "valuename";
+    /// <summary>The current value.</summary>
     public float value;
+    /// <summary>Log every change of this value.</summary>
     public bool debugValueChanges;
     /// <summary>Read by observers that wait for the stores to finish starting.</summary>
     public bool isStart;
+    /// <summary>How the value is shown: bar, slider, text, icons and the preview widgets.</summary>
     public uiConfig UserInterface = new();
+    /// <summary>The pending preview of the card being dragged.</summary>
     public c_nextValueChage nextValueChange = new();
+    /// <summary>The value at the last icon refresh.</summary>
     public float oldValueForIcon;
+    /// <summary>The limits and the random start range.</summary>
     public valueLimits limits = new();
+    /// <summary>A new game keeps the value instead of drawing a fresh one (for values that last across heroes).</summary>
     public bool keepValue;
+    /// <summary>The events bound to this value's changes and limits.</summary>
     public valueEvents events = new();
 
     // Keys whose damage this store has already reported, so a lost value is reported once.
@@ -114,6 +139,7 @@ public partial class ValueScript : Component
 
     // ---- changes ----
 
+    /// <summary>Adds an amount (negative to take away), keeps the value in its limits, fires the events and saves; returns the new value.</summary>
     public float addValue(float increment)
     {
         if (NoNumber(value + increment, "adding " + Text(increment))) return value;
@@ -128,6 +154,7 @@ public partial class ValueScript : Component
         return value;
     }
 
+    /// <summary>Sets the value within its limits and saves, without the rise, fall or change events; returns the new value.</summary>
     public float setValue(float newValue)
     {
         if (NoNumber(newValue, "setting it to " + Text(newValue))) return value;
@@ -137,6 +164,7 @@ public partial class ValueScript : Component
         return value;
     }
 
+    /// <summary>Multiplies the value, keeps it in its limits, fires the events and saves; returns the new value.</summary>
     public float multiplyValue(float multiplier)
     {
         if (NoNumber(value * multiplier, "multiplying by " + Text(multiplier))) return value;
@@ -149,6 +177,7 @@ public partial class ValueScript : Component
         return value;
     }
 
+    /// <summary>Draws a new value from the random start range and saves it; returns the new value.</summary>
     public float setValueRandom()
     {
         float r = Rng.Range(limits.randomMin, limits.randomMax);
@@ -196,6 +225,7 @@ public partial class ValueScript : Component
 
     // ---- lowest and highest records ----
 
+    /// <summary>Records the value as the lowest or highest reached, if it is.</summary>
     public void saveMinMax()
     {
         string minKey = identifier + "_min", maxKey = identifier + "_max";
@@ -206,11 +236,14 @@ public partial class ValueScript : Component
         if (hi < value) SecurePrefs.SetFloat(maxKey, value);
     }
 
+    /// <summary>The lowest value recorded (0 when none).</summary>
     public float getMinValue() => ReadSaved(identifier + "_min");
+    /// <summary>The highest value recorded (0 when none).</summary>
     public float getMaxValue() => ReadSaved(identifier + "_max");
 
     // ---- preview ----
 
+    /// <summary>Sets the pending preview: the amount, and whether it is known in advance.</summary>
     public void setPreviewValues(float valueChange, bool randomIndependant)
     {
         var next = nextValueChange;
@@ -220,6 +253,7 @@ public partial class ValueScript : Component
         next.valueWasSetForChange = true;
     }
 
+    /// <summary>Clears the pending preview and its widgets.</summary>
     public void clearPreviewValues()
     {
         nextValueChange.valueWasSetForChange = false;

@@ -98,7 +98,7 @@ public static class Tween
     /// <summary>Stops every tween on a target (without completing them).</summary>
     public static void Kill(object target)
     {
-        foreach (var t in TweenRunner.Instance.running)
+        foreach (var t in TweenRunner.instance.running)
             if (ReferenceEquals(t.target, target)) t.Kill();
     }
 
@@ -109,7 +109,7 @@ public static class Tween
             target = target, from = from, to = to, duration = Math.Max(duration, 0), ease = ease,
             onComplete = onComplete, unscaled = unscaled, apply = apply, targetAlive = alive, startFrame = GameTime.frameCount,
         };
-        TweenRunner.Instance.running.Add(t);
+        TweenRunner.instance.running.Add(t);
         return t;
     }
 }
@@ -117,17 +117,17 @@ public static class Tween
 /// <summary>Advances the running tweens each frame; lives on a surviving object made on first use.</summary>
 public sealed class TweenRunner : Component
 {
-    private static TweenRunner? instance;
+    private static TweenRunner? made;
     internal readonly List<TweenHandle> running = new();
 
-    public static TweenRunner Instance
+    public static TweenRunner instance
     {
         get
         {
-            var h = Host.Current ?? throw new InvalidOperationException("no host is running");
-            if (instance is null || instance == null || instance.host != h)
-                instance = SurvivingService.Get<TweenRunner>(h, "Tweens");
-            return instance;
+            var h = Host.current ?? throw new InvalidOperationException("no host is running");
+            if (made is null || made == null || made.host != h)
+                made = SurvivingService.Get<TweenRunner>(h, "Tweens");
+            return made;
         }
     }
 
@@ -143,6 +143,6 @@ public sealed class TweenRunner : Component
 
     protected internal override void OnDestroy()
     {
-        if (instance == (object)this) instance = null;
+        if (made == (object)this) made = null;
     }
 }

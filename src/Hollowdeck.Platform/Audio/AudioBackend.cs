@@ -39,35 +39,35 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         public float position, volume = 1;
     }
 
-    private readonly Dictionary<int, Voice> voices = new();
+    private readonly Dictionary<int, Voice> voiceMap = new();
     private int next = 1;
 
     public bool hasDevice => false;
     public float masterVolume { get; set; } = 1;
-    public IReadOnlyDictionary<int, Voice> Voices => voices;
+    public IReadOnlyDictionary<int, Voice> voices => voiceMap;
 
     public int CreateVoice(AudioClip clip)
     {
-        voices[next] = new Voice { clip = clip };
+        voiceMap[next] = new Voice { clip = clip };
         return next++;
     }
 
-    public void DestroyVoice(int voice) => voices.Remove(voice);
-    public void Play(int voice) { if (voices.TryGetValue(voice, out var v)) { v.playing = true; v.paused = false; } }
-    public void Pause(int voice) { if (voices.TryGetValue(voice, out var v) && v.playing) v.paused = true; }
-    public void Stop(int voice) { if (voices.TryGetValue(voice, out var v)) { v.playing = v.paused = false; v.position = 0; } }
-    public void SetVolume(int voice, float volume) { if (voices.TryGetValue(voice, out var v)) v.volume = Math.Clamp(volume, 0, 1); }
-    public void SetLooping(int voice, bool loop) { if (voices.TryGetValue(voice, out var v)) v.loop = loop; }
-    public float GetPosition(int voice) => voices.TryGetValue(voice, out var v) ? v.position : 0;
-    public void SetPosition(int voice, float seconds) { if (voices.TryGetValue(voice, out var v)) v.position = Math.Clamp(seconds, 0, Math.Max(v.clip.length, 0)); }
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && v.playing && !v.paused;
+    public void DestroyVoice(int voice) => voiceMap.Remove(voice);
+    public void Play(int voice) { if (voiceMap.TryGetValue(voice, out var v)) { v.playing = true; v.paused = false; } }
+    public void Pause(int voice) { if (voiceMap.TryGetValue(voice, out var v) && v.playing) v.paused = true; }
+    public void Stop(int voice) { if (voiceMap.TryGetValue(voice, out var v)) { v.playing = v.paused = false; v.position = 0; } }
+    public void SetVolume(int voice, float volume) { if (voiceMap.TryGetValue(voice, out var v)) v.volume = Math.Clamp(volume, 0, 1); }
+    public void SetLooping(int voice, bool loop) { if (voiceMap.TryGetValue(voice, out var v)) v.loop = loop; }
+    public float GetPosition(int voice) => voiceMap.TryGetValue(voice, out var v) ? v.position : 0;
+    public void SetPosition(int voice, float seconds) { if (voiceMap.TryGetValue(voice, out var v)) v.position = Math.Clamp(seconds, 0, Math.Max(v.clip.length, 0)); }
+    public bool IsPlaying(int voice) => voiceMap.TryGetValue(voice, out var v) && v.playing && !v.paused;
 
     /// <summary>The gain a voice would reach the speakers with (its volume times the master volume).</summary>
-    public float Gain(int voice) => voices.TryGetValue(voice, out var v) && v.playing && !v.paused ? v.volume * masterVolume : 0;
+    public float Gain(int voice) => voiceMap.TryGetValue(voice, out var v) && v.playing && !v.paused ? v.volume * masterVolume : 0;
 
     public void Update(float realDeltaSeconds)
     {
-        foreach (var v in voices.Values)
+        foreach (var v in voiceMap.Values)
         {
             if (!v.playing || v.paused) continue;
             v.position += realDeltaSeconds;

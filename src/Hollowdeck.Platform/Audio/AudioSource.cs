@@ -121,6 +121,6 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1)
     {
         if (oneShot is null) return;
-        SoundFacility.Instance.PlayOneShot(oneShot, effectiveVolume * volumeScale);
+        SoundFacility.instance.PlayOneShot(oneShot, effectiveVolume * volumeScale);
     }
 }

@@ -5,11 +5,11 @@ namespace Hollowdeck.Platform;
 /// managed music track at <see cref="musicVolume"/> with a volume scale and a fade-in. Starting a
 /// new track fades the previous one out over the new track's fade time (at once when that is 0),
 /// then stops it. Fades run in real time, like the sound itself. It lives on a surviving object
-/// made the first time <see cref="Instance"/> is asked for.
+/// made the first time <see cref="instance"/> is asked for.
 /// </summary>
 public sealed class SoundFacility : Component
 {
-    private static SoundFacility? instance;
+    private static SoundFacility? made;
 
     private sealed class Track
     {
@@ -27,14 +27,14 @@ public sealed class SoundFacility : Component
     private float musicVol = 1, soundVol = 1;
 
     /// <summary>The facility of the running host, made on first use.</summary>
-    public static SoundFacility Instance
+    public static SoundFacility instance
     {
         get
         {
-            var h = Host.Current ?? throw new InvalidOperationException("no host is running");
-            if (instance is null || instance == null || instance.host != h)
-                instance = SurvivingService.Get<SoundFacility>(h, "SoundFacility");
-            return instance;
+            var h = Host.current ?? throw new InvalidOperationException("no host is running");
+            if (made is null || made == null || made.host != h)
+                made = SurvivingService.Get<SoundFacility>(h, "SoundFacility");
+            return made;
         }
     }
 
@@ -193,7 +193,7 @@ public sealed class SoundFacility : Component
     {
         foreach (var v in oneShots) AudioSystem.backend.DestroyVoice(v);
         oneShots.Clear();
-        if (instance == (object)this) instance = null;
+        if (made == (object)this) made = null;
     }
 
     /// <summary>One-shot voices still sounding, for tests.</summary>
@@ -205,7 +205,7 @@ internal static class SurvivingService
 {
     public static T Get<T>(Host host, string objectName) where T : Component, new()
     {
-        foreach (var r in host.Roots)
+        foreach (var r in host.roots)
             if (!r.isDestroyed && r.name == objectName && r.GetComponent<T>() is { } found) return found;
         var obj = host.CreateObject(objectName);
         Component.DontDestroyOnLoad(obj);

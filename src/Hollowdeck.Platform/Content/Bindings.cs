@@ -65,9 +65,9 @@ internal static class Bindings
         bool targetKnown = target is not null;
 
         Type? componentType = null;
-        if (!BindingRegistry.ComponentTypes.TryGetValue(componentNode.text, out componentType))
+        if (!BindingRegistry.componentTypes.TryGetValue(componentNode.text, out componentType))
         {
-            reader.Fault(componentNode, $"unknown component type '{componentNode.text}'{Suggest.Hint(componentNode.text, BindingRegistry.ComponentTypes.Keys)}");
+            reader.Fault(componentNode, $"unknown component type '{componentNode.text}'{Suggest.Hint(componentNode.text, BindingRegistry.componentTypes.Keys)}");
             return null;
         }
         if (targetKnown && target!.GetComponent(componentType) == null)

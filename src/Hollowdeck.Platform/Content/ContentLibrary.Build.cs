@@ -93,9 +93,9 @@ public sealed partial class ContentLibrary
                 reader.Fault(cm, "a component needs 'type'");
                 continue;
             }
-            if (!BindingRegistry.ComponentTypes.TryGetValue(typeName.text, out var type))
+            if (!BindingRegistry.componentTypes.TryGetValue(typeName.text, out var type))
             {
-                reader.Fault(typeName, $"unknown component type '{typeName.text}'{Suggest.Hint(typeName.text, BindingRegistry.ComponentTypes.Keys)}");
+                reader.Fault(typeName, $"unknown component type '{typeName.text}'{Suggest.Hint(typeName.text, BindingRegistry.componentTypes.Keys)}");
                 continue;
             }
             Component component;
@@ -171,7 +171,7 @@ public sealed partial class ContentLibrary
         var text = s.text.Trim();
         string body = text;
         string? componentName = null;
-        int hash = text.IndexOf('#');
+        int hash = text.IndexOf('#', StringComparison.Ordinal);
         if (hash >= 0) { body = text[..hash]; componentName = text[(hash + 1)..]; }
         bool wantsObject = type == typeof(GameObject);
         bool wantsComponent = typeof(Component).IsAssignableFrom(type);
@@ -326,7 +326,7 @@ public sealed partial class ContentLibrary
             var next = current.FindChild(part);
             if (next == null)
             {
-                reader.Fault(s, $"no object '{part}' under '/{current.path}' for '{path}'{Suggest.Hint(part, current.Children.Select(c => c.name))}");
+                reader.Fault(s, $"no object '{part}' under '/{current.path}' for '{path}'{Suggest.Hint(part, current.children.Select(c => c.name))}");
                 return null;
             }
             current = next;
@@ -340,9 +340,9 @@ public sealed partial class ContentLibrary
         var want = fieldType;
         if (componentName != null)
         {
-            if (!BindingRegistry.ComponentTypes.TryGetValue(componentName, out var named))
+            if (!BindingRegistry.componentTypes.TryGetValue(componentName, out var named))
             {
-                reader.Fault(s, $"unknown component type '{componentName}'{Suggest.Hint(componentName, BindingRegistry.ComponentTypes.Keys)}");
+                reader.Fault(s, $"unknown component type '{componentName}'{Suggest.Hint(componentName, BindingRegistry.componentTypes.Keys)}");
                 return false;
             }
             if (!fieldType.IsAssignableFrom(named))

@@ -14,7 +14,7 @@ public sealed partial class ContentLibrary : ISceneSource
     private static readonly ConcurrentDictionary<Type, (ContentConverter convert, string? schema)> converters = new();
 
     /// <summary>The library loaded last; the game's lookups go through it.</summary>
-    public static ContentLibrary? Current { get; private set; }
+    public static ContentLibrary? current { get; private set; }
 
     private readonly List<ContentFault> faultList = new();
     private readonly Dictionary<string, ContentFile> yamlFiles = new(StringComparer.Ordinal); // by content path, no extension
@@ -134,7 +134,7 @@ public sealed partial class ContentLibrary : ISceneSource
     }
 
     /// <summary>Names of every scene, in ordinal order.</summary>
-    public IEnumerable<string> SceneNames => scenes.Keys.OrderBy(n => n, StringComparer.Ordinal).ToList();
+    public IEnumerable<string> sceneNames => scenes.Keys.OrderBy(n => n, StringComparer.Ordinal).ToList();
 
     public bool HasScene(string name) => scenes.ContainsKey(name);
 
@@ -180,15 +180,15 @@ public sealed partial class ContentLibrary : ISceneSource
         var library = new ContentLibrary(Path.GetFullPath(root));
         library.LoadAll();
         // A base's node is read again for every template built on it; report its fault once.
-        var sorted = library.faultList.Distinct().Order(FaultOrder).ToList();
+        var sorted = library.faultList.Distinct().Order(faultOrder).ToList();
         library.faultList.Clear();
         library.faultList.AddRange(sorted);
-        Current = library;
+        current = library;
         return library;
     }
 
     /// <summary>By file, then line, then column; a stable sort keeps the finding order within one place.</summary>
-    public static readonly IComparer<ContentFault> FaultOrder = Comparer<ContentFault>.Create(CompareFaults);
+    public static readonly IComparer<ContentFault> faultOrder = Comparer<ContentFault>.Create(CompareFaults);
 
     internal static int CompareFaults(ContentFault a, ContentFault b)
     {
@@ -437,9 +437,9 @@ public sealed partial class ContentLibrary : ISceneSource
             f.broken = true;
             return;
         }
-        if (!BindingRegistry.AssetTypes.TryGetValue(s.text, out var type))
+        if (!BindingRegistry.assetTypes.TryGetValue(s.text, out var type))
         {
-            faultList.Add(new ContentFault(s.file, s.line, s.column, $"unknown asset type '{s.text}'{Suggest.Hint(s.text, BindingRegistry.AssetTypes.Keys)}"));
+            faultList.Add(new ContentFault(s.file, s.line, s.column, $"unknown asset type '{s.text}'{Suggest.Hint(s.text, BindingRegistry.assetTypes.Keys)}"));
             f.broken = true;
             return;
         }

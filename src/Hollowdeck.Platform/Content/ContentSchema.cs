@@ -15,21 +15,25 @@ public static class ContentSchema
     private const string ContentPath = @"@[^#\s]+";
     private const string ComponentSuffix = @"(#[A-Za-z_][A-Za-z0-9_]*)?";
 
-    public static string Generate()
+    /// <summary>The schema, with descriptions from the doc comments of the registered assemblies.</summary>
+    public static string Generate() => Generate(DocComments.Load(BindingRegistry.assemblies));
+
+    /// <summary>The schema; each field, component, asset and record has the description its doc comment gives, if any.</summary>
+    public static string Generate(DocComments docs)
     {
-        var generator = new Generator();
+        var generator = new Generator(docs);
         return generator.Build().ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
-    private sealed class Generator
+    private sealed class Generator(DocComments docs)
     {
         private readonly JsonObject defs = new();
         private readonly HashSet<string> building = new(StringComparer.Ordinal);
 
         public JsonObject Build()
         {
-            var components = BindingRegistry.ComponentTypes.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
-            var assets = BindingRegistry.AssetTypes.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+            var components = BindingRegistry.componentTypes.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+            var assets = BindingRegistry.assetTypes.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
 
             defs["objectReference"] = new JsonObject
             {
@@ -97,7 +101,7 @@ public static class ContentSchema
                 defs["component." + name] = new JsonObject
                 {
                     ["type"] = "object",
-                    ["description"] = type.FullName,
+                    ["description"] = docs.Summary(type) ?? type.FullName,
                     ["properties"] = props,
                     ["additionalProperties"] = false,
                 };
@@ -131,7 +135,7 @@ public static class ContentSchema
                 defs["asset." + name] = new JsonObject
                 {
                     ["type"] = "object",
-                    ["description"] = type.FullName,
+                    ["description"] = docs.Summary(type) ?? type.FullName,
                     ["properties"] = props,
                     ["additionalProperties"] = false,
                 };
@@ -194,7 +198,16 @@ public static class ContentSchema
         private void AddFields(JsonObject props, Type type, string? skip)
         {
             foreach (var f in Cloner.ContentFields(type))
-                if (f.Name != skip && !props.ContainsKey(f.Name)) props[f.Name] = FieldSchema(f.FieldType);
+                if (f.Name != skip && !props.ContainsKey(f.Name)) props[f.Name] = Described(FieldSchema(f.FieldType), docs.Summary(f));
+        }
+
+        /// <summary>The field's own doc comment, where it has one, says more than the type hint.</summary>
+        private static JsonNode Described(JsonNode schema, string? description)
+        {
+            // A reference keeps the type it expects beside the field's own words.
+            if (description != null && schema is JsonObject o)
+                o["description"] = o["description"] is JsonValue hint ? $"{description} ({hint})" : description;
+            return schema;
         }
 
         private static JsonObject Enum(IEnumerable<string> names)
@@ -294,7 +307,7 @@ public static class ContentSchema
             {
                 var props = new JsonObject();
                 // Reserve the name first so a record that holds itself refers back instead of recursing.
-                var schema = new JsonObject { ["type"] = new JsonArray("object", "null"), ["description"] = type.Name };
+                var schema = new JsonObject { ["type"] = new JsonArray("object", "null"), ["description"] = docs.Summary(type) ?? type.Name };
                 defs[name] = schema;
                 AddFields(props, type, skip: null);
                 schema["properties"] = props;

@@ -9,7 +9,7 @@ public static class Resources
     {
         get
         {
-            var library = ContentLibrary.Current;
+            var library = ContentLibrary.current;
             if (library == null && !warned)
             {
                 warned = true;

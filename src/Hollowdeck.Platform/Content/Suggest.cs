@@ -65,7 +65,7 @@ internal static class Suggest
         if (t.IsGenericType)
         {
             var name = t.Name;
-            int tick = name.IndexOf('`');
+            int tick = name.IndexOf('`', StringComparison.Ordinal);
             if (tick >= 0) name = name[..tick];
             return name + "<" + string.Join(", ", t.GetGenericArguments().Select(TypeName)) + ">";
         }

@@ -260,7 +260,7 @@ internal sealed class ValueReader
         }
         if (TryParseFloat(text, out double whole) && double.IsFinite(whole))
         {
-            if (whole == Math.Floor(whole) && !text.Contains('.') && !text.Contains('e', StringComparison.OrdinalIgnoreCase)) return OutOfRange(s, text, field, type);
+            if (whole == Math.Floor(whole) && !text.Contains('.', StringComparison.Ordinal) && !text.Contains('e', StringComparison.OrdinalIgnoreCase)) return OutOfRange(s, text, field, type);
             Fault(s, $"'{text}' is not a whole number for field '{field}' ({Suggest.TypeName(type)})");
             return false;
         }

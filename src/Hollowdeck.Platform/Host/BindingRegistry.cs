@@ -9,9 +9,9 @@ namespace Hollowdeck.Platform;
 /// </summary>
 public static class BindingRegistry
 {
-    private static readonly HashSet<Assembly> assemblies = new() { typeof(Component).Assembly };
-    private static Dictionary<string, Type>? componentTypes;
-    private static Dictionary<string, Type>? assetTypes;
+    private static readonly HashSet<Assembly> assemblySet = new() { typeof(Component).Assembly };
+    private static Dictionary<string, Type>? componentTypeMap;
+    private static Dictionary<string, Type>? assetTypeMap;
     private static readonly Dictionary<(Type, string, Type?), MethodInfo?> methodCache = new();
 
     /// <summary>Hooks the host calls itself; never bindable.</summary>
@@ -21,18 +21,18 @@ public static class BindingRegistry
 
     public static void Register(Assembly assembly)
     {
-        if (assemblies.Add(assembly)) { componentTypes = null; assetTypes = null; methodCache.Clear(); }
+        if (assemblySet.Add(assembly)) { componentTypeMap = null; assetTypeMap = null; methodCache.Clear(); }
     }
 
-    public static IReadOnlyCollection<Assembly> Assemblies => assemblies;
+    public static IReadOnlyCollection<Assembly> assemblies => assemblySet;
 
-    public static IReadOnlyDictionary<string, Type> ComponentTypes => componentTypes ??= Collect(typeof(Component));
-    public static IReadOnlyDictionary<string, Type> AssetTypes => assetTypes ??= Collect(typeof(ContentAsset));
+    public static IReadOnlyDictionary<string, Type> componentTypes => componentTypeMap ??= Collect(typeof(Component));
+    public static IReadOnlyDictionary<string, Type> assetTypes => assetTypeMap ??= Collect(typeof(ContentAsset));
 
     private static Dictionary<string, Type> Collect(Type baseType)
     {
         var map = new Dictionary<string, Type>(StringComparer.Ordinal);
-        foreach (var a in assemblies.OrderBy(a => a.FullName, StringComparer.Ordinal))
+        foreach (var a in assemblySet.OrderBy(a => a.FullName, StringComparer.Ordinal))
             foreach (var t in a.GetTypes())
                 if (t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && baseType.IsAssignableFrom(t) && (t.IsPublic || t.IsNestedPublic))
                     map.TryAdd(t.Name, t);
@@ -40,7 +40,7 @@ public static class BindingRegistry
     }
 
     public static bool IsAllowedComponent(Type t) =>
-        typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && assemblies.Contains(t.Assembly);
+        typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && assemblySet.Contains(t.Assembly);
 
     /// <summary>
     /// The entry point a binding names, or null when the allow-list refuses it.
@@ -80,7 +80,7 @@ public static class BindingRegistry
         if (m.IsSpecialName || m.IsGenericMethodDefinition || m.IsStatic) return false;
         var declaring = m.DeclaringType;
         if (declaring == null || declaring == typeof(Component) || declaring == typeof(object)) return false;
-        if (!assemblies.Contains(declaring.Assembly)) return false;
+        if (!assemblySet.Contains(declaring.Assembly)) return false;
         if (m.GetCustomAttribute<NotBindableAttribute>() != null) return false;
         if (m.ReturnType != typeof(void) && m.ReturnType != typeof(bool) && m.ReturnType != typeof(int) && m.ReturnType != typeof(float)) return false;
         var ps = m.GetParameters();

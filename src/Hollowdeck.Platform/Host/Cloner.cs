@@ -73,7 +73,7 @@ public static class Cloner
         copy.SetActiveRaw(source.activeSelf);
         copy.SetParent(parent);
         context.map[source] = copy;
-        foreach (var c in source.Components)
+        foreach (var c in source.components)
         {
             var cc = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
             // Run the constructor so non-content fields start from their declared defaults.
@@ -82,7 +82,7 @@ public static class Cloner
             copy.AttachComponentRaw(cc);
             context.map[c] = cc;
         }
-        foreach (var child in source.Children) CopyObjects(child, copy, context);
+        foreach (var child in source.children) CopyObjects(child, copy, context);
         return copy;
     }
 

@@ -63,15 +63,15 @@ public abstract class Component
     public Routine StartCoroutine(IEnumerator routine)
     {
         var h = gameObject.host ?? throw new InvalidOperationException($"'{gameObject.path}' is not in a running scene");
-        return h.Routines.Start(this, routine);
+        return h.routines.Start(this, routine);
     }
 
     public void StopCoroutine(Routine? routine)
     {
-        if (routine != null) gameObject.host?.Routines.Stop(routine);
+        if (routine != null) gameObject.host?.routines.Stop(routine);
     }
 
-    public void StopAllCoroutines() => gameObject.host?.Routines.StopAll(this);
+    public void StopAllCoroutines() => gameObject.host?.routines.StopAll(this);
 
     /// <summary>Calls a method of this component by name after a delay in game time.</summary>
     public void Invoke(string methodName, float delaySeconds)
@@ -95,13 +95,13 @@ public abstract class Component
 
     /// <summary>Copies a template (or any object) under a parent of a running scene.</summary>
     public static GameObject Instantiate(GameObject template, GameObject? parent = null)
-        => (parent?.host ?? Host.Current ?? throw new InvalidOperationException("no host is running")).Instantiate(template, parent);
+        => (parent?.host ?? Host.current ?? throw new InvalidOperationException("no host is running")).Instantiate(template, parent);
 
     public static T Instantiate<T>(T templateComponent, GameObject? parent = null) where T : Component
     {
         var copy = Instantiate(templateComponent.gameObject, parent);
         int index = templateComponent.gameObject.GetComponents<Component>().IndexOf(templateComponent);
-        return (T)copy.Components[index];
+        return (T)copy.components[index];
     }
 
     public static void DontDestroyOnLoad(GameObject obj) => obj.root.dontDestroyOnLoad = true;

@@ -71,6 +71,7 @@ public sealed class PersistentListener
 /// recurse until the process dies. The inner firing is refused with one error; the outer one
 /// completes.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "mEvent is the name the game and its content know event lists by")]
 public class mEvent : IDeepCopy
 {
     public List<PersistentListener> persistentCalls = new();
@@ -141,6 +142,7 @@ public class mEvent : IDeepCopy
 }
 
 /// <summary>An event that hands one argument to its listeners.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "mEvent is the name the game and its content know event lists by")]
 public class mEvent<T> : mEvent
 {
     private readonly List<Action<T>> typedListeners = new();

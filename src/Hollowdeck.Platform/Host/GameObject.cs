@@ -8,8 +8,8 @@ namespace Hollowdeck.Platform;
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<Component> components = new();
-    private readonly List<GameObject> children = new();
+    private readonly List<Component> componentList = new();
+    private readonly List<GameObject> childList = new();
     private bool activeFlag = true;
 
     public GameObject(string name = "GameObject") { this.name = name; }
@@ -33,9 +33,9 @@ public sealed class GameObject
     internal long creationOrder;
 
     public GameObject? parent { get; private set; }
-    public IReadOnlyList<GameObject> Children => children;
-    public IReadOnlyList<Component> Components => components;
-    public int childCount => children.Count;
+    public IReadOnlyList<GameObject> children => childList;
+    public IReadOnlyList<Component> components => componentList;
+    public int childCount => childList.Count;
     public GameObject root => parent == null ? this : parent.root;
 
     public bool activeSelf => activeFlag;
@@ -44,7 +44,7 @@ public sealed class GameObject
     /// <summary>The path from the tree's root, names joined by "/": "Canvas/Card/Title".</summary>
     public string path => parent == null ? name : parent.path + "/" + name;
 
-    public GameObject GetChild(int index) => children[index];
+    public GameObject GetChild(int index) => childList[index];
 
     public void SetActive(bool value)
     {
@@ -64,16 +64,16 @@ public sealed class GameObject
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant");
         bool wasActive = activeInHierarchy;
-        parent?.children.Remove(this);
+        parent?.childList.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.childList.Add(this);
         if (host != null && wasActive != activeInHierarchy)
             host.OnActiveChanged(this, activeInHierarchy);
     }
 
     internal void DetachRaw()
     {
-        parent?.children.Remove(this);
+        parent?.childList.Remove(this);
         parent = null;
     }
 
@@ -92,7 +92,7 @@ public sealed class GameObject
     /// <summary>The first direct child with the given name.</summary>
     public GameObject? FindChild(string childName)
     {
-        foreach (var c in children) if (c.name == childName) return c;
+        foreach (var c in childList) if (c.name == childName) return c;
         return null;
     }
 
@@ -109,7 +109,7 @@ public sealed class GameObject
     internal void AttachComponentRaw(Component c)
     {
         c.gameObject = this;
-        components.Add(c);
+        componentList.Add(c);
     }
 
     private void AttachComponent(Component c)
@@ -118,24 +118,24 @@ public sealed class GameObject
         host?.OnComponentAdded(c);
     }
 
-    internal void RemoveComponentRaw(Component c) => components.Remove(c);
+    internal void RemoveComponentRaw(Component c) => componentList.Remove(c);
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components) if (c is T t && !c.isDestroyed) return t;
+        foreach (var c in componentList) if (c is T t && !c.isDestroyed) return t;
         return null;
     }
 
     public Component? GetComponent(Type type)
     {
-        foreach (var c in components) if (type.IsInstanceOfType(c) && !c.isDestroyed) return c;
+        foreach (var c in componentList) if (type.IsInstanceOfType(c) && !c.isDestroyed) return c;
         return null;
     }
 
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components) if (c is T t && !c.isDestroyed) list.Add(t);
+        foreach (var c in componentList) if (c is T t && !c.isDestroyed) list.Add(t);
         return list;
     }
 
@@ -148,7 +148,7 @@ public sealed class GameObject
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent(type);
         if (own != null) return own;
-        foreach (var child in children)
+        foreach (var child in childList)
         {
             var found = child.GetComponentInChildren(type, includeInactive);
             if (found != null) return found;
@@ -167,7 +167,7 @@ public sealed class GameObject
     {
         if (!includeInactive && !activeInHierarchy) return;
         list.AddRange(GetComponents<T>());
-        foreach (var child in children) child.CollectInChildren(list, includeInactive);
+        foreach (var child in childList) child.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -184,7 +184,7 @@ public sealed class GameObject
     public IEnumerable<GameObject> SelfAndDescendants()
     {
         yield return this;
-        foreach (var child in children)
+        foreach (var child in childList)
             foreach (var d in child.SelfAndDescendants())
                 yield return d;
     }

@@ -23,9 +23,9 @@ public sealed class HostOptions
 /// </summary>
 public sealed class Host : IDisposable
 {
-    public static Host? Current { get; private set; }
+    public static Host? current { get; private set; }
 
-    private readonly List<GameObject> roots = new();
+    private readonly List<GameObject> rootList = new();
     private readonly List<Component> live = new(); // creation order
     private readonly List<Component> pendingStart = new();
     private readonly List<object> pendingDestroy = new();
@@ -35,11 +35,11 @@ public sealed class Host : IDisposable
     private bool liveDirty;
     private bool shuttingDown;
 
-    public RoutineRunner Routines { get; } = new();
+    public RoutineRunner routines { get; } = new();
     public ISceneSource? scenes { get; }
     public IPrefsBackend prefs { get; }
     public string activeSceneName { get; private set; } = "";
-    public IReadOnlyList<GameObject> Roots => roots;
+    public IReadOnlyList<GameObject> roots => rootList;
     public bool disposed { get; private set; }
 
     /// <summary>Raised at the very end of every frame, after destroys, scene loads and the save commit.</summary>
@@ -52,8 +52,8 @@ public sealed class Host : IDisposable
     public Host(HostOptions? options = null)
     {
         options ??= new HostOptions();
-        Current?.Dispose();
-        Current = this;
+        current?.Dispose();
+        current = this;
         GameTime.Reset();
         if (options.seed is int seed) Rng.InitState(seed);
         prefs = options.prefs ?? new MemoryPrefsBackend();
@@ -65,7 +65,7 @@ public sealed class Host : IDisposable
     }
 
     internal static Host Require(GameObject obj) =>
-        obj.host ?? Current ?? throw new InvalidOperationException($"'{obj.path}' is not in a running scene");
+        obj.host ?? current ?? throw new InvalidOperationException($"'{obj.path}' is not in a running scene");
 
     // ---- creating objects ----
 
@@ -87,10 +87,10 @@ public sealed class Host : IDisposable
             o.host = this;
             o.isTemplate = false;
             o.creationOrder = nextCreationOrder++;
-            live.AddRange(o.Components);
+            live.AddRange(o.components);
         }
         if (parent != null) tree.SetParent(parent);
-        else roots.Add(tree);
+        else rootList.Add(tree);
         if (tree.activeInHierarchy) Activate(tree);
         return tree;
     }
@@ -125,20 +125,20 @@ public sealed class Host : IDisposable
 
     private void Activate(GameObject obj)
     {
-        foreach (var c in obj.Components.ToArray())
+        foreach (var c in obj.components.ToArray())
         {
             if (c.isDestroyed) continue;
             Awaken(c);
             if (c.enabled && obj.activeInHierarchy) Enable(c);
         }
-        foreach (var child in obj.Children.ToArray())
+        foreach (var child in obj.children.ToArray())
             if (child.activeSelf && child.activeInHierarchy) Activate(child);
     }
 
     private void Deactivate(GameObject obj)
     {
-        foreach (var c in obj.Components.ToArray()) Disable(c);
-        foreach (var child in obj.Children.ToArray())
+        foreach (var c in obj.components.ToArray()) Disable(c);
+        foreach (var child in obj.children.ToArray())
             if (child.activeSelf) Deactivate(child);
     }
 
@@ -161,7 +161,7 @@ public sealed class Host : IDisposable
     {
         if (!c.enableHookState) return;
         c.enableHookState = false;
-        Routines.StopAll(c);
+        routines.StopAll(c);
         Run(c, Hook.OnDisable);
     }
 
@@ -203,7 +203,7 @@ public sealed class Host : IDisposable
     public void Step(float realDeltaSeconds)
     {
         if (disposed) throw new ObjectDisposedException(nameof(Host));
-        Current = this;
+        current = this;
         GameTime.Advance(realDeltaSeconds);
         if (Input.source is HeadlessInput headless) headless.BeginFrame();
         FrameStarted?.Invoke();
@@ -215,7 +215,7 @@ public sealed class Host : IDisposable
             var c = live[i];
             if (c.started && c.enableHookState && !c.isDestroyed) Run(c, Hook.Update);
         }
-        Routines.Tick();
+        routines.Tick();
         count = live.Count;
         for (int i = 0; i < count && i < live.Count; i++)
         {
@@ -275,16 +275,16 @@ public sealed class Host : IDisposable
         if (obj.activeInHierarchy) Deactivate(obj);
         foreach (var o in obj.SelfAndDescendants().ToArray())
         {
-            foreach (var c in o.Components)
+            foreach (var c in o.components)
             {
                 if (c.awoken && !c.isDestroyed) Run(c, Hook.OnDestroy);
                 c.isDestroyed = true;
-                Routines.StopAll(c);
+                routines.StopAll(c);
             }
             o.isDestroyed = true;
         }
         obj.DetachRaw();
-        roots.Remove(obj);
+        rootList.Remove(obj);
         liveDirty = true;
     }
 
@@ -302,7 +302,7 @@ public sealed class Host : IDisposable
                     Disable(c);
                     if (c.awoken) Run(c, Hook.OnDestroy);
                     c.isDestroyed = true;
-                    Routines.StopAll(c);
+                    routines.StopAll(c);
                     c.gameObject.RemoveComponentRaw(c);
                     liveDirty = true;
                 }
@@ -363,7 +363,7 @@ public sealed class Host : IDisposable
 
     private void SwapScene(string name, IReadOnlyList<GameObject> newRoots)
     {
-        foreach (var r in roots.ToArray())
+        foreach (var r in rootList.ToArray())
             if (!r.dontDestroyOnLoad) DestroyImmediate(r);
         pendingDestroy.Clear();
         activeSceneName = name;
@@ -373,9 +373,9 @@ public sealed class Host : IDisposable
             {
                 o.host = this;
                 o.creationOrder = nextCreationOrder++;
-                live.AddRange(o.Components);
+                live.AddRange(o.components);
             }
-            roots.Add(r);
+            rootList.Add(r);
         }
         // Every object of the scene exists before the first Awake runs.
         foreach (var r in newRoots)
@@ -385,7 +385,7 @@ public sealed class Host : IDisposable
 
     // ---- finding ----
 
-    public IEnumerable<GameObject> AllObjects() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());
+    public IEnumerable<GameObject> AllObjects() => rootList.ToArray().SelectMany(r => r.SelfAndDescendants());
 
     /// <summary>The first live component of the type, in creation order (active objects only unless asked).</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
@@ -407,7 +407,7 @@ public sealed class Host : IDisposable
     public GameObject? Find(string scenePath)
     {
         var parts = scenePath.Trim('/').Split('/', 2);
-        foreach (var r in roots)
+        foreach (var r in rootList)
             if (r.name == parts[0] && !r.isDestroyed)
                 return parts.Length == 1 ? r : r.Find(parts[1]);
         return null;
@@ -426,31 +426,31 @@ public sealed class Host : IDisposable
         if (disposed || shuttingDown) return;
         shuttingDown = true;
         // The hooks that run now may ask for the running host.
-        var previous = Current;
-        Current = this;
+        var previous = current;
+        current = this;
         pendingScene = null;
         pendingAsync = null;
         // Destroys asked for during the last frame still take effect, in the order asked.
         try { ProcessDestroys(); }
         catch (Exception e) { Log.Error($"shutting down: a destroy asked for in the last frame failed: {e}"); }
         // A hook may create objects while the scene comes down; they come down too, a few rounds at most.
-        for (int round = 0; round < 4 && roots.Count > 0; round++)
+        for (int round = 0; round < 4 && rootList.Count > 0; round++)
         {
-            foreach (var root in roots.ToArray())
+            foreach (var root in rootList.ToArray())
             {
                 // One root that fails to come down must not keep the others or the save from doing so.
                 try { DestroyImmediate(root); }
-                catch (Exception e) { Log.Error($"shutting down '{root.path}' failed: {e}"); roots.Remove(root); }
+                catch (Exception e) { Log.Error($"shutting down '{root.path}' failed: {e}"); rootList.Remove(root); }
             }
         }
         pendingDestroy.Clear();
         pendingStart.Clear();
-        roots.Clear();
+        rootList.Clear();
         live.Clear();
         disposed = true;
         try { prefs.Commit(); } catch (Exception e) { Log.Error($"saving at quit failed: {e.Message}"); }
         try { prefs.Dispose(); } catch (Exception e) { Log.Error($"closing the save at quit failed: {e.Message}"); }
-        Current = previous == this ? null : previous;
+        current = previous == this ? null : previous;
     }
 
     /// <summary>The same as <see cref="Shutdown"/>.</summary>
@@ -462,7 +462,7 @@ public sealed class Host : IDisposable
         if (disposed) return;
         disposed = true;
         prefs.Dispose();
-        if (Current == this) Current = null;
+        if (current == this) current = null;
     }
 }
 
@@ -476,17 +476,17 @@ public sealed class SceneLoadOperation
     public bool allowSceneActivation { get; set; }
     public bool isDone { get; private set; }
     public bool failed { get; private set; }
-    public event Action<SceneLoadOperation>? completed;
+    public event Action<SceneLoadOperation>? Completed;
 
     internal SceneLoadOperation(string name) { sceneName = name; }
-    internal void Complete() { progress = 1; isDone = true; completed?.Invoke(this); }
-    internal void Fail() { failed = true; isDone = true; completed?.Invoke(this); }
+    internal void Complete() { progress = 1; isDone = true; Completed?.Invoke(this); }
+    internal void Fail() { failed = true; isDone = true; Completed?.Invoke(this); }
 }
 
 /// <summary>Scene loading as components call it.</summary>
 public static class SceneManager
 {
-    private static Host Host => Platform.Host.Current ?? throw new InvalidOperationException("no host is running");
+    private static Host Host => Platform.Host.current ?? throw new InvalidOperationException("no host is running");
     public static void LoadScene(string name) => Host.LoadScene(name);
     public static SceneLoadOperation LoadSceneAsync(string name) => Host.LoadSceneAsync(name);
     public static string activeSceneName => Host.activeSceneName;

@@ -58,9 +58,16 @@ public static class KeyNames
         var n = name.Trim().ToLowerInvariant();
         key = n switch
         {
-            "space" => KeyCode.Space, "escape" or "esc" => KeyCode.Escape, "return" or "enter" => KeyCode.Return,
-            "up" => KeyCode.UpArrow, "down" => KeyCode.DownArrow, "left" => KeyCode.LeftArrow, "right" => KeyCode.RightArrow,
-            "tab" => KeyCode.Tab, "backspace" => KeyCode.Backspace, "delete" => KeyCode.Delete,
+            "space" => KeyCode.Space,
+            "escape" or "esc" => KeyCode.Escape,
+            "return" or "enter" => KeyCode.Return,
+            "up" => KeyCode.UpArrow,
+            "down" => KeyCode.DownArrow,
+            "left" => KeyCode.LeftArrow,
+            "right" => KeyCode.RightArrow,
+            "tab" => KeyCode.Tab,
+            "backspace" => KeyCode.Backspace,
+            "delete" => KeyCode.Delete,
             _ => KeyCode.None,
         };
         if (key != KeyCode.None) return true;

@@ -14,7 +14,9 @@ public static class Log
     /// <summary>Shown output on or off (the game switches it off at start-up).</summary>
     public static bool logEnabled { get; set; } = true;
     /// <summary>Where shown lines go; the console by default, tests may swap it.</summary>
+#pragma warning disable RS0030 // the log is what the ban points to; its shown output is standard error
     public static Action<LogLevel, string>? output = (level, line) => Console.Error.WriteLine(line);
+#pragma warning restore RS0030
     /// <summary>Every line, shown or not; for tests and the simulator's counters.</summary>
     public static event Action<LogLevel, string>? LineWritten;
     public static string? filePath { get; private set; }
@@ -80,7 +82,9 @@ public static class Log
     {
         lock (gate)
         {
+#pragma warning disable RS0030 // the log file is read by people, in their own clock time
             file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}");
+#pragma warning restore RS0030
         }
     }
 }

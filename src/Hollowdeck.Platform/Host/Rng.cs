@@ -1,3 +1,6 @@
+// Rng is the host's one owner of a System.Random; everything else draws through it.
+#pragma warning disable RS0030
+
 namespace Hollowdeck.Platform;
 
 /// <summary>

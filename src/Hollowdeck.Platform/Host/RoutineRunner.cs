@@ -50,7 +50,7 @@ public sealed class RoutineRunner
 {
     private readonly List<Routine> running = new();
 
-    public int Count => running.Count;
+    public int count => running.Count;
 
     internal Routine Start(Component owner, IEnumerator body)
     {

@@ -10,6 +10,8 @@ public enum AspectMode { None, WidthControlsHeight, HeightControlsWidth, FitInPa
 /// </summary>
 public sealed class AspectRatioFitter : Component
 {
+    /// <summary>How the rectangle is resized to keep its aspect ratio.</summary>
     public AspectMode aspectMode = AspectMode.None;
+    /// <summary>Width divided by height.</summary>
     public float aspectRatio = 1;
 }

@@ -3,6 +3,7 @@ namespace Hollowdeck.Platform;
 /// <summary>Fires <see cref="onClick"/> when a press that began on it is released over it.</summary>
 public sealed class Button : Selectable
 {
+    /// <summary>Fired when the button is clicked.</summary>
     public mEvent onClick = new();
 
     public override void OnPointerClick(PointerEventData e)

@@ -10,7 +10,9 @@ namespace Hollowdeck.Platform;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Canvases with a higher order draw over lower ones.</summary>
     public int sortingOrder;
+    /// <summary>A nested canvas sorts by its own order instead of drawing with its parent.</summary>
     public bool overrideSorting;
 
     /// <summary>Window pixels per canvas unit, from the last layout pass.</summary>

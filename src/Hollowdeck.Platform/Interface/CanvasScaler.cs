@@ -11,8 +11,11 @@ public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 /// </summary>
 public sealed class CanvasScaler : Component
 {
+    /// <summary>Scale the interface with the window, or keep a constant pixel size.</summary>
     public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    /// <summary>The window size the layout is authored for, in canvas units.</summary>
     public Vector2 referenceResolution = new(1080, 1920);
+    /// <summary>How the scale follows the window: 0 by its width, 1 by its height, between the two a blend.</summary>
     public float matchWidthOrHeight;
     /// <summary>The fixed scale of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor = 1;

@@ -190,7 +190,7 @@ public sealed class FontAsset : IAsset
         get
         {
             if (defaultOverride != null) return defaultOverride;
-            var lib = ContentLibrary.Current;
+            var lib = ContentLibrary.current;
             if (lib == null) return null;
             if (defaultFromContent is { } cached && cached.library == lib) return cached.font;
             var fonts = lib.LoadAll<FontAsset>("fonts");

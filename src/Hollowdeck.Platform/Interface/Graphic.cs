@@ -8,6 +8,7 @@ namespace Hollowdeck.Platform;
 /// </summary>
 public abstract class Graphic : Component
 {
+    /// <summary>The colour the graphic is drawn in; its alpha is its opacity.</summary>
     public Color color = Color.white;
     /// <summary>Whether the pointer can hit it; only raycast targets are hit-tested.</summary>
     public bool raycastTarget = true;

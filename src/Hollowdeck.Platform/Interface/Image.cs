@@ -19,14 +19,17 @@ public static class FillOrigin
 /// </summary>
 public sealed class Image : Graphic
 {
+    /// <summary>The picture drawn, or none for a plain rectangle of the colour.</summary>
     public Sprite? sprite;
     /// <summary>Shown instead of <see cref="sprite"/> when set.</summary>
     public Sprite? overrideSprite;
     /// <summary>Simple, sliced or filled. (Named so because "type" names the component in content.)</summary>
     public ImageType imageType = ImageType.Simple;
+    /// <summary>How a filled image is cut: horizontally, vertically or radially.</summary>
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>See <see cref="FillOrigin"/>.</summary>
     public int fillOrigin;
+    /// <summary>The part of a filled image that shows, from 0 (none) to 1 (all).</summary>
     public float fillAmount = 1;
     /// <summary>Radial fills run clockwise from the origin unless this is false.</summary>
     public bool fillClockwise = true;

@@ -72,9 +72,9 @@ public sealed class InputField : Selectable
                 else if (ch is '\n' or '\r') { }
                 else if (!char.IsControl(ch) && (characterLimit <= 0 || edited.Length < characterLimit)) edited += ch;
             }
-            if (input.GetKeyDown(KeyCode.Backspace) && !typed.Contains('\b') && edited.Length > 0) edited = edited[..^1];
+            if (input.GetKeyDown(KeyCode.Backspace) && !typed.Contains('\b', StringComparison.Ordinal) && edited.Length > 0) edited = edited[..^1];
             text = Limit(edited);
-            if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Escape) || typed.Contains('\n') || typed.Contains('\r'))
+            if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Escape) || typed.Contains('\n', StringComparison.Ordinal) || typed.Contains('\r', StringComparison.Ordinal))
             {
                 Notify();
                 DeactivateInputField();

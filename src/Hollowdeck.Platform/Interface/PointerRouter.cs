@@ -28,7 +28,7 @@ public sealed class PointerRouter : IInputSource
 
     /// <summary>The router of the running host, if one is installed and still feeds the game.</summary>
     public static PointerRouter? current =>
-        installed != null && installed.host == Host.Current && Input.source == installed ? installed : null;
+        installed != null && installed.host == Host.current && Input.source == installed ? installed : null;
 
     /// <summary>The window's own input, unfiltered.</summary>
     public IInputSource raw { get; }
@@ -173,7 +173,7 @@ public sealed class PointerRouter : IInputSource
     private static IPointerHandler? HandlerOf(GameObject obj)
     {
         for (var o = obj; o != null; o = o.parent)
-            foreach (var c in o.Components)
+            foreach (var c in o.components)
                 if (c is IPointerHandler h && c.isActiveAndEnabled) return h;
         return null;
     }

@@ -12,11 +12,15 @@ namespace Hollowdeck.Platform;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>The lower left anchor as a fraction (0..1) of the parent's rectangle.</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
+    /// <summary>The upper right anchor as a fraction (0..1) of the parent's rectangle; equal anchors pin a point, different ones stretch.</summary>
     public Vector2 anchorMax = new(0.5f, 0.5f);
     /// <summary>The point of the rectangle (0..1 in each axis) that position, rotation and scale refer to.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
+    /// <summary>The pivot's offset from the anchors, in canvas units.</summary>
     public Vector2 anchoredPosition;
+    /// <summary>The size in canvas units, beyond the span of the anchors (the whole size when the anchors meet).</summary>
     public Vector2 sizeDelta = new(100, 100);
 
     /// <summary>

@@ -7,10 +7,15 @@ public enum Transition { None, ColorTint }
 /// <summary>The colours a control's target graphic takes in each state.</summary>
 public sealed class ColorBlock
 {
+    /// <summary>The tint at rest.</summary>
     public Color normalColor = Color.white;
+    /// <summary>The tint while the pointer is over the control.</summary>
     public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
+    /// <summary>The tint while the control is pressed.</summary>
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    /// <summary>The tint while the control is not interactable.</summary>
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>Multiplies the tints.</summary>
     public float colorMultiplier = 1;
     /// <summary>Seconds (real time) a change of state takes to blend in.</summary>
     public float fadeDuration = 0.1f;
@@ -34,10 +39,13 @@ public sealed class ColorBlock
 /// </summary>
 public abstract class Selectable : Component, IPointerHandler
 {
+    /// <summary>The control reacts to the pointer; off, it shows its disabled tint.</summary>
     public bool interactable = true;
+    /// <summary>How the control shows its state: by tinting its target graphic, or not at all.</summary>
     public Transition transition = Transition.ColorTint;
     /// <summary>The graphic the transition colours (usually the control's background image).</summary>
     public Graphic? targetGraphic;
+    /// <summary>The tints of the states.</summary>
     public ColorBlock colors = new();
 
     public bool isPointerInside { get; private set; }

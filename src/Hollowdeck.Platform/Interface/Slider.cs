@@ -34,11 +34,13 @@ internal static class ControlMath
 
 /// <summary>
 /// A control with a public <see cref="value"/> that content and code may write directly: the control
-/// clamps it and fires <see cref="onValueChanged"/> on its next update; <see cref="Set"/> does both at once.
+/// clamps it and fires <see cref="onValueChanged"/> on its next update; <see cref="Set(float)"/> does both at once.
 /// </summary>
 public abstract class ValueControl : Selectable
 {
+    /// <summary>The current value.</summary>
     public float value;
+    /// <summary>Fired with the new value when it changes.</summary>
     public mEvent<float> onValueChanged = new();
 
     private float notified = float.NaN;
@@ -81,8 +83,8 @@ public abstract class ValueControl : Selectable
 
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> shown by a fill and a handle
-/// and set by dragging. Code and content may write <see cref="value"/> directly: the slider clamps it
-/// and fires <see cref="onValueChanged"/> on its next update; <see cref="Set"/> does both at once.
+/// and set by dragging. Code and content may write <see cref="ValueControl.value"/> directly: the slider clamps it
+/// and fires <see cref="ValueControl.onValueChanged"/> on its next update; <see cref="ValueControl.Set(float)"/> does both at once.
 /// </summary>
 public sealed class Slider : ValueControl
 {
@@ -145,8 +147,8 @@ public sealed class Slider : ValueControl
 }
 
 /// <summary>
-/// A handle of <see cref="size"/> (a fraction of the track) at <see cref="value"/> 0..1, optionally
-/// in <see cref="numberOfSteps"/> steps. Writing <see cref="value"/> directly works as for <see cref="Slider"/>.
+/// A handle of <see cref="size"/> (a fraction of the track) at <see cref="ValueControl.value"/> 0..1, optionally
+/// in <see cref="numberOfSteps"/> steps. Writing <see cref="ValueControl.value"/> directly works as for <see cref="Slider"/>.
 /// </summary>
 public sealed class Scrollbar : ValueControl
 {

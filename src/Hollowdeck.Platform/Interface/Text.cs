@@ -11,21 +11,27 @@ public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = Bold |
 /// </summary>
 public sealed class Text : Graphic
 {
+    /// <summary>The text shown; with rich text on, tags such as &lt;b&gt; and &lt;color=#hex&gt; style parts of it.</summary>
     public string text = "";
     /// <summary>The font; null uses <see cref="FontAsset.defaultFont"/>.</summary>
     public FontAsset? font;
     /// <summary>Size in canvas units (the height of the font's em square).</summary>
     public float fontSize = 36;
+    /// <summary>Normal, bold, italic or both.</summary>
     public FontStyle fontStyle = FontStyle.Normal;
+    /// <summary>Where the text sits in its rectangle.</summary>
     public TextAnchor alignment = TextAnchor.UpperLeft;
     /// <summary>Breaks lines at the rectangle's width; without it only line breaks in the text start new lines.</summary>
     public bool wrap = true;
     /// <summary>Multiplies the font's line height.</summary>
     public float lineSpacing = 1;
+    /// <summary>Reads the &lt;b&gt;, &lt;i&gt;, &lt;color&gt; and &lt;size&gt; tags in the text instead of showing them.</summary>
     public bool supportRichText = true;
     /// <summary>Shrinks the size (between <see cref="minSize"/> and <see cref="maxSize"/>) until the text fits its rectangle.</summary>
     public bool bestFit;
+    /// <summary>The smallest size best fit may shrink the text to.</summary>
     public float minSize = 10;
+    /// <summary>The largest size best fit uses.</summary>
     public float maxSize = 40;
 
     /// <summary>The font this text measures and draws with.</summary>

@@ -379,7 +379,7 @@ public static class RichText
         var b = body.Trim();
         if (b.Equals("b", StringComparison.OrdinalIgnoreCase)) { tag = "b"; ns = style | FontStyle.Bold; return true; }
         if (b.Equals("i", StringComparison.OrdinalIgnoreCase)) { tag = "i"; ns = style | FontStyle.Italic; return true; }
-        int eq = b.IndexOf('=');
+        int eq = b.IndexOf('=', StringComparison.Ordinal);
         if (eq < 0) return false;
         var name = b[..eq].Trim().ToLowerInvariant();
         var value = b[(eq + 1)..].Trim().Trim('"', '\'');

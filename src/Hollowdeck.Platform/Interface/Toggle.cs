@@ -2,13 +2,17 @@ namespace Hollowdeck.Platform;
 
 /// <summary>
 /// An on/off switch that flips when clicked. <see cref="graphic"/> (the check mark) shows while it
-/// is on. Writing <see cref="isOn"/> directly works as for <see cref="Slider.value"/>.
+/// is on. Writing <see cref="isOn"/> directly works as for <see cref="ValueControl.value"/>.
 /// </summary>
 public sealed class Toggle : Selectable
 {
+    /// <summary>The toggle is on.</summary>
     public bool isOn;
+    /// <summary>The group in which only one toggle is on at a time, or none.</summary>
     public ToggleGroup? group;
+    /// <summary>The check mark shown while the toggle is on.</summary>
     public Graphic? graphic;
+    /// <summary>Fired with the new state when the toggle changes.</summary>
     public mEvent<bool> onValueChanged = new();
 
     private bool notified;
@@ -76,6 +80,7 @@ public sealed class Toggle : Selectable
 /// <summary>Keeps at most one of its toggles on (exactly one unless <see cref="allowSwitchOff"/>).</summary>
 public sealed class ToggleGroup : Component
 {
+    /// <summary>Every toggle of the group may be off at once.</summary>
     public bool allowSwitchOff;
 
     private IEnumerable<Toggle> Members() =>

@@ -14,7 +14,7 @@ public static class UiLayout
     /// <summary>Lays out every root canvas of the host's scene.</summary>
     public static void Compute(Host host, int pixelWidth, int pixelHeight)
     {
-        foreach (var root in host.Roots)
+        foreach (var root in host.roots)
             if (!root.isDestroyed && root.activeInHierarchy) Visit(root, pixelWidth, pixelHeight);
     }
 
@@ -22,7 +22,7 @@ public static class UiLayout
     {
         var canvas = obj.GetComponent<Canvas>();
         if (canvas != null) { LayoutCanvas(canvas, w, h); return; }
-        foreach (var child in obj.Children)
+        foreach (var child in obj.children)
             if (child.activeSelf) Visit(child, w, h);
     }
 
@@ -57,7 +57,7 @@ public static class UiLayout
     {
         var group = obj.GetComponent<LayoutGroup>();
         Dictionary<GameObject, Rect>? driven = group != null && group.enabled ? LayoutGroups.Arrange(group, rect) : null;
-        foreach (var child in obj.Children)
+        foreach (var child in obj.children)
         {
             if (!child.activeSelf) continue;
             Rect? d = driven != null && driven.TryGetValue(child, out var dr) ? dr : null;
@@ -149,7 +149,7 @@ internal static class LayoutGroups
     private static List<Item> Items(LayoutGroup g, Rect inner)
     {
         var items = new List<Item>();
-        foreach (var child in g.gameObject.Children)
+        foreach (var child in g.gameObject.children)
         {
             if (!child.activeSelf) continue;
             var rt = child.GetComponent<RectTransform>();

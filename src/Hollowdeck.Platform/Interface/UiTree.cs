@@ -22,7 +22,7 @@ public static class UiTree
     public static List<UiLayer> Layers(Host host)
     {
         var layers = new List<UiLayer>();
-        foreach (var root in host.Roots)
+        foreach (var root in host.roots)
             if (!root.isDestroyed && root.activeInHierarchy) FindCanvases(root, layers);
         // A stable sort keeps scene order between layers of equal order.
         return layers.Select((l, i) => (l, i)).OrderBy(p => p.l.sortingOrder).ThenBy(p => p.i).Select(p => p.l).ToList();
@@ -38,15 +38,15 @@ public static class UiTree
             Collect(obj, layer, layers, canvas);
             return;
         }
-        foreach (var child in obj.Children)
+        foreach (var child in obj.children)
             if (child.activeSelf) FindCanvases(child, layers);
     }
 
     private static void Collect(GameObject obj, UiLayer layer, List<UiLayer> layers, Canvas units)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
             if (c is Graphic g && g.enabled && !g.isDestroyed) layer.graphics.Add(g);
-        foreach (var child in obj.Children)
+        foreach (var child in obj.children)
         {
             if (!child.activeSelf) continue;
             var nested = child.GetComponent<Canvas>();

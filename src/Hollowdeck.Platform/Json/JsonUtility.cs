@@ -269,11 +269,11 @@ public static class JsonUtility
                 break;
             case Kind.Integer:
                 if (value is ulong u) w.WriteNumberValue(u);
-                else w.WriteNumberValue(Convert.ToInt64(value));
+                else w.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
                 break;
             case Kind.Enum:
-                if (model.isUnsigned) w.WriteNumberValue(Convert.ToUInt64(value));
-                else w.WriteNumberValue(Convert.ToInt64(value));
+                if (model.isUnsigned) w.WriteNumberValue(Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                else w.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
                 break;
             case Kind.Single:
                 var f = (float)value;

@@ -26,7 +26,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
 
         public Entry(int kind, int i, float f, string? s) { this.kind = kind; intValue = i; floatValue = f; stringValue = s; }
 
-        public object Boxed => kind switch { KindInt => intValue, KindFloat => floatValue, _ => stringValue! };
+        public object boxed => kind switch { KindInt => intValue, KindFloat => floatValue, _ => stringValue! };
     }
 
     private readonly Dictionary<string, Entry> mirror = new(StringComparer.Ordinal);
@@ -48,6 +48,8 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     /// <summary>Opens (or creates) the database in <paramref name="folder"/>; throws when it cannot.</summary>
     public SqlitePrefsBackend(string folder, string fileName = DefaultFileName) : this(folder, fileName, busyTimeoutSeconds: 2) { }
 
+    /// <param name="folder">The folder of the database.</param>
+    /// <param name="fileName">The database file in it.</param>
     /// <param name="busyTimeoutSeconds">How long a write waits for another process that holds the file.</param>
     internal SqlitePrefsBackend(string folder, string fileName, int busyTimeoutSeconds)
     {
@@ -157,7 +159,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         if (e is SqliteException s)
         {
             // "SQLite Error 26: 'file is not a database'." → "file is not a database"
-            int open = text.IndexOf('\''), close = text.LastIndexOf('\'');
+            int open = text.IndexOf('\'', StringComparison.Ordinal), close = text.LastIndexOf('\'');
             if (text.StartsWith("SQLite Error", StringComparison.Ordinal) && open >= 0 && close > open) text = text[(open + 1)..close];
         }
         return FirstLine(text).TrimEnd('.');
@@ -310,7 +312,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     }
 
     public IEnumerable<KeyValuePair<string, object>> Entries() =>
-        mirror.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => new KeyValuePair<string, object>(e.Key, e.Value.Boxed)).ToList();
+        mirror.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => new KeyValuePair<string, object>(e.Key, e.Value.boxed)).ToList();
 
     public void Commit()
     {

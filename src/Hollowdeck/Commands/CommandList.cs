@@ -13,6 +13,7 @@ public static class CommandList
         yield return SaveCommand.Create();
         yield return TermsCommand.Create();
         yield return SchemaCommand.Create();
+        yield return DocsCommand.Create();
     }
 
     /// <summary>A command whose work lands with a later part of the game; it says so instead of pretending.</summary>

@@ -25,7 +25,7 @@ public static class LintCommand
     public static int Run(string root, TextWriter output)
     {
         var library = Game.GameBoot.LoadContent(root);
-        var faults = library.faults.Concat(Linter.Run(library)).Distinct().Order(ContentLibrary.FaultOrder).ToList();
+        var faults = library.faults.Concat(Linter.Run(library)).Distinct().Order(ContentLibrary.faultOrder).ToList();
         foreach (var fault in faults) output.WriteLine(fault.ToString());
         // Translations are checked too: a faulty one is not used, and its texts would show untranslated.
         var translations = Directory.Exists(root) ? Game.Localisation.CheckLocaleFolder(root) : new();

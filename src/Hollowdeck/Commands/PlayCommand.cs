@@ -174,7 +174,7 @@ public static class PlayCommand
         if (asked != null) return scenes.HasScene(asked) ? asked : null;
         if (scenes.HasScene("LogoScene")) return "LogoScene";
         if (scenes.HasScene("MainScene")) return "MainScene";
-        all ??= (scenes as ContentLibrary)?.SceneNames ?? Enumerable.Empty<string>();
+        all ??= (scenes as ContentLibrary)?.sceneNames ?? Enumerable.Empty<string>();
         return all.FirstOrDefault();
     }
 
@@ -182,7 +182,7 @@ public static class PlayCommand
     internal static bool TryParseTimedShot(string text, out TimedScreenshot shot)
     {
         shot = null!;
-        int colon = text.IndexOf(':');
+        int colon = text.IndexOf(':', StringComparison.Ordinal);
         if (colon <= 0 || colon == text.Length - 1) return false;
         var when = text[..colon].Trim();
         var file = text[(colon + 1)..];

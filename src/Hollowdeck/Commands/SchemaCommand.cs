@@ -24,11 +24,17 @@ public static class SchemaCommand
         return command;
     }
 
-    /// <summary>Writes the schema to outPath ("-" for output), else into the content folder.</summary>
-    public static int Run(string? outPath, string? contentRoot, TextWriter output)
+    /// <summary>
+    /// Writes the schema to outPath ("-" for output), else into the content folder. Field
+    /// descriptions come from the doc comments built beside the assemblies; where those are
+    /// missing, errors says so and the schema goes without them.
+    /// </summary>
+    public static int Run(string? outPath, string? contentRoot, TextWriter output, TextWriter? errors = null)
     {
         Game.GameBoot.Register();
-        var json = ContentSchema.Generate();
+        var docs = DocComments.Load(BindingRegistry.assemblies);
+        foreach (var problem in docs.missing) (errors ?? Console.Error).WriteLine($"hollowdeck schema: warning: {problem}; its fields have no descriptions");
+        var json = ContentSchema.Generate(docs);
         if (outPath == "-")
         {
             output.WriteLine(json);
@@ -36,9 +42,17 @@ public static class SchemaCommand
         }
         // The source tree's content folder is where editors look; the copy beside the executable is rebuilt.
         var path = outPath ?? Path.Combine(contentRoot ?? ContentLibrary.SourceTreeRoot() ?? ContentLibrary.DefaultRoot(), "hollowdeck.schema.json");
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir != null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, json + "\n");
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, json + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            (errors ?? Console.Error).WriteLine($"hollowdeck schema: cannot write {path}: {e.Message}");
+            return 1;
+        }
         output.WriteLine($"wrote {path}");
         return 0;
     }

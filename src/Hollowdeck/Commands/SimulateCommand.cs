@@ -80,7 +80,7 @@ public static class SimulateCommand
         var library = GameBoot.LoadContent(s.content);
         if (!library.ok)
         {
-            foreach (var fault in library.faults.Order(ContentLibrary.FaultOrder)) errors.WriteLine(fault.ToString());
+            foreach (var fault in library.faults.Order(ContentLibrary.faultOrder)) errors.WriteLine(fault.ToString());
             errors.WriteLine($"hollowdeck simulate: the content in {s.content} has {library.faults.Count} fault(s); not simulating");
             return 2;
         }

@@ -53,7 +53,7 @@ public static class TermsCommand
         var library = GameBoot.LoadContent(contentRoot);
         if (!library.ok)
         {
-            foreach (var fault in library.faults.Order(ContentLibrary.FaultOrder)) errors.WriteLine(fault.ToString());
+            foreach (var fault in library.faults.Order(ContentLibrary.faultOrder)) errors.WriteLine(fault.ToString());
             errors.WriteLine($"hollowdeck terms export: the content in {contentRoot} has {library.faults.Count} fault(s); nothing exported");
             return 2;
         }

@@ -48,7 +48,7 @@ public sealed class DesktopApplication(string dataFolder) : IApplication
         var info = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (!string.IsNullOrEmpty(info))
         {
-            int plus = info.IndexOf('+');
+            int plus = info.IndexOf('+', StringComparison.Ordinal);
             return plus >= 0 ? info[..plus] : info;
         }
         return assembly.GetName().Version?.ToString(3) ?? "0.0.0";

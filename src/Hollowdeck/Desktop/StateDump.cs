@@ -31,7 +31,7 @@ public sealed class StateDump
     public void Watch(Host host)
     {
         foreach (var obj in host.AllObjects())
-            foreach (var c in obj.Components)
+            foreach (var c in obj.components)
             {
                 if (c is not Button b || clicks.TryGetValue(b, out _)) continue;
                 var box = new StrongBox<int>();
@@ -55,7 +55,7 @@ public sealed class StateDump
                 widgets.Add(w);
             }
         foreach (var obj in host.AllObjects())
-            foreach (var c in obj.Components)
+            foreach (var c in obj.components)
             {
                 if (c is not Selectable s || !s.isActiveAndEnabled) continue;
                 var canvas = obj.GetComponent<RectTransform>()?.canvas ?? obj.GetComponentInParent<Canvas>();

@@ -65,7 +65,7 @@ public sealed class ConditionalContentTests : IDisposable
 
     public void Dispose()
     {
-        Platform.Host.Current?.Shutdown();
+        Platform.Host.current?.Shutdown();
         ProcessStatics.Reset();
         Directory.Delete(folder, recursive: true);
     }

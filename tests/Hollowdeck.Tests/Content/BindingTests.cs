@@ -8,7 +8,7 @@ public sealed class BindingTests : IDisposable
 {
     public BindingTests() => ContentFixtures.Register();
 
-    public void Dispose() => HostType.Current?.Dispose();
+    public void Dispose() => HostType.current?.Dispose();
 
     private static string Template(params string[] bindings) =>
         "components:\n  - type: FxCounter\n  - type: FxStats\n    OnFire:\n" + string.Join("", bindings.Select(b => "      - " + b + "\n")) +

@@ -41,7 +41,7 @@ public sealed class LookupTests
     [Fact]
     public void Resources_go_through_the_current_library()
     {
-        Assert.Same(library, ContentLibrary.Current);
+        Assert.Same(library, ContentLibrary.current);
         Assert.Equal(library.LoadAll<FxItem>("items"), Resources.LoadAll<FxItem>("items"));
         Assert.Same(library.Template("cards/orc"), Resources.Load<GameObject>("cards/orc"));
         Assert.Same(library.Template("cards/orc")!.GetComponent<FxStats>(), Resources.Load<FxStats>("cards/orc"));

@@ -16,7 +16,7 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Empty(library.faults);
     }
 
-    public void Dispose() => HostType.Current?.Dispose();
+    public void Dispose() => HostType.current?.Dispose();
 
     [Fact]
     public void Scene_objects_carry_their_fields_children_and_references()

@@ -16,11 +16,11 @@ public sealed class TemplateTests : IDisposable
         Assert.Empty(library.faults);
     }
 
-    public void Dispose() => HostType.Current?.Dispose();
+    public void Dispose() => HostType.current?.Dispose();
 
     private static string Shape(GameObject o) =>
-        o.name + "[" + string.Join(",", o.Components.Select(c => c.GetType().Name)) + "]" +
-        (o.childCount == 0 ? "" : "(" + string.Join(" ", o.Children.Select(Shape)) + ")");
+        o.name + "[" + string.Join(",", o.components.Select(c => c.GetType().Name)) + "]" +
+        (o.childCount == 0 ? "" : "(" + string.Join(" ", o.children.Select(Shape)) + ")");
 
     [Fact]
     public void A_derived_template_overlays_its_base()

@@ -9,7 +9,7 @@ public sealed class GameBootTests : IDisposable
 {
     public void Dispose()
     {
-        Platform.Host.Current?.Shutdown();
+        Platform.Host.current?.Shutdown();
         ProcessStatics.Reset();
     }
 
@@ -27,7 +27,7 @@ public sealed class GameBootTests : IDisposable
 
         Assert.True(first.disposed);
         Assert.True(firstStore.TryGetInt("saved", out var saved) && saved == 7, "the quitting host's scene did not save as it came down");
-        Assert.Same(second, Platform.Host.Current);
+        Assert.Same(second, Platform.Host.current);
         Assert.Equal(0, GameControl.pauseFlag);
         Assert.Equal("", GameDictionary.GetValue("hero"));
     }
@@ -43,6 +43,6 @@ public sealed class GameBootTests : IDisposable
         var e = Assert.Throws<ContentException>(() => GameBoot.Start(new HostOptions { scenes = scenes, prefs = store }, "Broken"));
 
         Assert.Equal("scenes/Broken.yaml:3:7: no component 'Nope'", e.faults.Single().ToString());
-        Assert.Null(Platform.Host.Current);
+        Assert.Null(Platform.Host.current);
     }
 }

@@ -26,9 +26,9 @@ public sealed class HostLifeCycleTests : IDisposable
         scenes.Add("S", () =>
         {
             var a = CodeScenes.Raw("A", typeof(Recorder));
-            ((Recorder)a.Components[0]).label = "a";
+            ((Recorder)a.components[0]).label = "a";
             var b = CodeScenes.Raw("B", typeof(Recorder));
-            ((Recorder)b.Components[0]).label = "b";
+            ((Recorder)b.components[0]).label = "b";
             return new[] { a, b };
         });
         using var h = new Platform.Host(new HostOptions { scenes = scenes });

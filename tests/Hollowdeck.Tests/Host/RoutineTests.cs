@@ -70,6 +70,6 @@ public sealed class RoutineTests
         Assert.False(a.finished);
         Assert.False(b.finished);
         Assert.False(c.finished);
-        Assert.Equal(0, host.Routines.Count);
+        Assert.Equal(0, host.routines.count);
     }
 }

@@ -31,8 +31,8 @@ public sealed class SceneTests
         Assert.True(firstCounter == null);
         Assert.NotSame(firstCounter, host.Find("Counter"));
         Assert.Equal(2, StaticCounter.awakes);
-        Assert.Equal(2, host.Roots.Count(r => r.name == "Survivor")); // the kept one and the fresh one
-        Assert.Contains(survivor, host.Roots);
+        Assert.Equal(2, host.roots.Count(r => r.name == "Survivor")); // the kept one and the fresh one
+        Assert.Contains(survivor, host.roots);
         Assert.Equal("Main", SceneManager.activeSceneName);
     }
 

@@ -21,7 +21,7 @@ public sealed class ThrowOnDestroy : Component
 /// <summary>Asks for the shutdown again while the scene comes down, as a quit button's teardown might.</summary>
 public sealed class ShutdownOnDestroy : Component
 {
-    protected internal override void OnDestroy() => Platform.Host.Current!.Shutdown();
+    protected internal override void OnDestroy() => Platform.Host.current!.Shutdown();
 }
 
 public sealed class ShutdownTests : IDisposable
@@ -80,9 +80,9 @@ public sealed class ShutdownTests : IDisposable
             "a.OnDisable", "child.OnDisable", "a.OnDestroy", "child.OnDestroy",
             "kept.OnDisable", "kept.OnDestroy",
         }, Recorder.journal);
-        Assert.Empty(host.Roots);
+        Assert.Empty(host.roots);
         Assert.True(host.disposed);
-        Assert.Null(Platform.Host.Current);
+        Assert.Null(Platform.Host.current);
         Assert.Equal(42, Saved("saved"));
     }
 

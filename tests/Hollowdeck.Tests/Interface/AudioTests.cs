@@ -14,14 +14,14 @@ public class AudioTests
     }
 
     private static float Gain(HeadlessAudioBackend b, AudioSource s) =>
-        b.Voices.Where(v => v.Value.clip == s.clip).Select(v => b.Gain(v.Key)).DefaultIfEmpty(0).Max();
+        b.voices.Where(v => v.Value.clip == s.clip).Select(v => b.Gain(v.Key)).DefaultIfEmpty(0).Max();
 
     [Fact]
     public void Music_fades_in_and_a_new_track_cross_fades_the_old_one_out()
     {
         var backend = Fresh();
         using var rig = new UiRig();
-        var music = SoundFacility.Instance;
+        var music = SoundFacility.instance;
         music.musicVolume = 0.8f;
         var a = new AudioClip("music/a", 60);
         var b = new AudioClip("music/b", 60);
@@ -62,15 +62,15 @@ public class AudioTests
     {
         var backend = Fresh();
         using var rig = new UiRig();
-        var sounds = SoundFacility.Instance;
+        var sounds = SoundFacility.instance;
         sounds.soundVolume = 0.5f;
         var click = new AudioClip("sfx/click", 0.25f);
         sounds.PlaySound(click, 0.5f);
         Assert.Equal(1, sounds.activeSoundCount);
-        Assert.Equal(0.25f, backend.Voices.Values.Single().volume, 0.001f);
+        Assert.Equal(0.25f, backend.voices.Values.Single().volume, 0.001f);
         rig.Step(3);
         Assert.Equal(0, sounds.activeSoundCount);
-        Assert.Empty(backend.Voices);
+        Assert.Empty(backend.voices);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class TweenTests
         Assert.Equal(1, completed);
         rig.Step(3);
         Assert.Equal(1, completed);
-        Assert.Equal(0, TweenRunner.Instance.count);
+        Assert.Equal(0, TweenRunner.instance.count);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class TweenTests
         rig.Step(10);
         Assert.False(done);
         Assert.False(valueDone);
-        Assert.Equal(0, TweenRunner.Instance.count);
+        Assert.Equal(0, TweenRunner.instance.count);
 
         // Killing with completion jumps to the end.
         var other = rig.Canvas(name: "Other").AddComponent<CanvasGroup>();

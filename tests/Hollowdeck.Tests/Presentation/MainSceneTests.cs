@@ -72,7 +72,7 @@ public sealed class MainSceneTests : IDisposable
     {
         rig.Start();
         rig.Seconds(1f);
-        var sound = SoundFacility.Instance;
+        var sound = SoundFacility.instance;
         int before = sound.activeSoundCount;
         valueManager.instance!.changeValue(V.money, 5);
         valueManager.instance.changeValue(V.hp, -5);

@@ -53,7 +53,7 @@ public sealed class ValueContentTests : IDisposable
 
     public void Dispose()
     {
-        Platform.Host.Current?.Shutdown();
+        Platform.Host.current?.Shutdown();
         ProcessStatics.Reset();
         Directory.Delete(folder, recursive: true);
     }

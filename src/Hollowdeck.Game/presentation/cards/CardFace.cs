@@ -113,6 +113,6 @@ public class CardFace : Component
 
     private static void play(AudioClip? clip)
     {
-        if (clip != null && Swipe.enable) SoundFacility.Instance.PlaySound(clip);
+        if (clip != null && Swipe.enable) SoundFacility.instance.PlaySound(clip);
     }
 }

@@ -9,6 +9,7 @@ public static class ConditionsAndEffects
     /// <summary>All entries must hold; an empty or missing list holds.</summary>
     public class C_Conditions
     {
+        /// <summary>The conditions; all must hold.</summary>
         public EventScript.condition[] conditions = Array.Empty<EventScript.condition>();
 
         public bool AreConditionsMet() => EventScript.AreConditinsForResultMet(conditions);
@@ -17,6 +18,7 @@ public static class ConditionsAndEffects
     /// <summary>A result run with all its value and extra changes, but never touching follow-up cards.</summary>
     public class C_Changes
     {
+        /// <summary>The result run: its value and extra changes, chosen by its result type.</summary>
         public EventScript.result result = new();
 
         public void ExecuteEffect() => EventScript.ComputeResultTypeDependant(result, false);

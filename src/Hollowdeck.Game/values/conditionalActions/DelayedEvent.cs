@@ -6,11 +6,14 @@ namespace Hollowdeck.Game;
 /// <summary>Fires <see cref="AfterDelay"/> a delay after it is started, with an optional countdown display.</summary>
 public class DelayedEvent : Component
 {
+    /// <summary>Where the time left is shown.</summary>
     public class C_UIDisplays
     {
+        /// <summary>A text that shows the seconds left, or none.</summary>
         public Text? countdownText;
         /// <summary>"#": the whole seconds left, no decimals.</summary>
         public string countdownFormat = "#";
+        /// <summary>A slider that runs down from the delay to 0, or none.</summary>
         public Slider? countdownSlider;
     }
 
@@ -18,10 +21,15 @@ public class DelayedEvent : Component
     public bool retriggerable;
     /// <summary>Count real time, so the delay also runs out while the game is paused.</summary>
     public bool unscaledTime;
+    /// <summary>Starts the delay when the object starts.</summary>
     public bool startOnStart;
+    /// <summary>Seconds from the start to AfterDelay.</summary>
     public float delay = 1f;
+    /// <summary>The widgets that show the time left.</summary>
     public C_UIDisplays countdownDisplay = new();
+    /// <summary>Fired once the delay has run out.</summary>
     public mEvent AfterDelay = new();
+    /// <summary>A delay is running.</summary>
     public bool timerActive;
 
     private Routine? running;

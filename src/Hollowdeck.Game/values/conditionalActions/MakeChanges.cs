@@ -3,6 +3,7 @@ namespace Hollowdeck.Game;
 /// <summary>A result for buttons and events to execute.</summary>
 public class MakeChanges : TranslatableContent
 {
+    /// <summary>The result run; it never schedules follow-up cards.</summary>
     public ConditionsAndEffects.C_Changes effect = new();
 
     protected override void Start()

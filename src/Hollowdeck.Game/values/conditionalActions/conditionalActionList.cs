@@ -9,6 +9,7 @@ namespace Hollowdeck.Game;
 /// </summary>
 public class conditionalActionList : TranslatableContent
 {
+    /// <summary>When the list is checked: after every card (onCardDestroy), every frame (cyclic) or only through ExecuteCheck (manual).</summary>
     public enum E_InvokeTimingTypes
     {
         onCardDestroy = 0,
@@ -16,16 +17,21 @@ public class conditionalActionList : TranslatableContent
         manual = 2,
     }
 
+    /// <summary>Whether an element runs every time its conditions hold (always) or only when they turn from false to true (onStateChange).</summary>
     public enum E_ExectionBehaviorTypes
     {
         always = 0,
         onStateChange = 1,
     }
 
+    /// <summary>One element: when its conditions hold, its changes run and its event fires.</summary>
     public class C_ValueContentToAction
     {
+        /// <summary>The conditions of this element.</summary>
         public ConditionsAndEffects.C_Conditions elementCondition = new();
+        /// <summary>The changes made when the element runs; they never schedule follow-up cards.</summary>
         public ConditionsAndEffects.C_Changes changes = new();
+        /// <summary>Fired after the changes when the element runs.</summary>
         public mEvent _event = new();
         /// <summary>The result of the latest check.</summary>
         public bool evaluationResult;
@@ -35,8 +41,11 @@ public class conditionalActionList : TranslatableContent
 
     /// <summary>Gate for the whole list: while it fails no element is evaluated or updated.</summary>
     public ConditionsAndEffects.C_Conditions preConditions = new();
+    /// <summary>When the list is checked.</summary>
     public E_InvokeTimingTypes testTiming;
+    /// <summary>Whether elements run every time or only on a change to true.</summary>
     public E_ExectionBehaviorTypes executionBehavior;
+    /// <summary>The elements, checked in order; each runs on its own, and later ones see the changes of earlier ones.</summary>
     public List<C_ValueContentToAction> actionList = new();
 
     // The stack subscribed to, so the right one is left even after a new stack took its place.
