@@ -40,10 +40,15 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     private bool writesFailed;
     private bool disposed;
 
+    // What a file needs at least to be a database: SQLite takes anything shorter for a new, empty one.
+    private const int HeaderSize = 100;
+
     /// <summary>The database file.</summary>
     public string path { get; }
     /// <summary>Set once a write failed; play goes on from the mirror and nothing more is saved.</summary>
     public bool savingStopped => writesFailed;
+    public SaveProblem saveProblem => writesFailed ? SaveProblem.writeFailed : SaveProblem.none;
+    public string? saveProblemDetail { get; private set; }
 
     /// <summary>Opens (or creates) the database in <paramref name="folder"/>; throws when it cannot.</summary>
     public SqlitePrefsBackend(string folder, string fileName = DefaultFileName) : this(folder, fileName, busyTimeoutSeconds: 2) { }
@@ -53,6 +58,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     {
         Directory.CreateDirectory(folder);
         path = Path.Combine(folder, fileName);
+        bool existed = CheckLength(path);
         connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -68,8 +74,8 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
             Execute("PRAGMA journal_mode=WAL");
             // In WAL mode NORMAL still keeps every commit atomic; it only skips the fsync per frame.
             Execute("PRAGMA synchronous=NORMAL");
-            Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
             CheckIntegrity();
+            CheckTable(existed);
             Load();
 
             upsert = connection.CreateCommand();
@@ -99,20 +105,23 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     /// <summary>
     /// The store for <paramref name="folder"/>, or a memory store with a one-sentence warning when
     /// the folder cannot be used. A file that is not a readable database is moved aside, never deleted.
+    /// A save in a folder (or a file) that cannot be written is read and play goes on without saving.
     /// </summary>
     public static IPrefsBackend OpenOrFallback(string folder, out string? warning)
     {
         warning = null;
+        string file = Path.Combine(folder, DefaultFileName);
         try
         {
             Directory.CreateDirectory(folder);
-            ProbeWritable(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            warning = CannotSave(folder, FolderReason(folder, e));
-            return new MemoryPrefsBackend();
+            return Unsaved(SaveProblem.folderNotWritable, CannotSave(folder, FolderReason(folder, e)), out warning);
         }
+
+        var (problem, why) = Unwritable(folder, file);
+        if (problem != SaveProblem.none) return ReadWithoutSaving(folder, file, problem, why, out warning);
 
         try
         {
@@ -120,13 +129,11 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
-            string file = Path.Combine(folder, DefaultFileName);
             string moved;
             try { moved = MoveAside(file); }
             catch (Exception m) when (m is IOException or UnauthorizedAccessException)
             {
-                warning = CannotSave(folder, $"{file} is damaged and cannot be moved aside ({m.Message})");
-                return new MemoryPrefsBackend();
+                return Unsaved(SaveProblem.saveUnusable, CannotSave(folder, $"{file} is damaged ({Reason(e)}) and cannot be moved aside ({Reason(m)})"), out warning);
             }
             try
             {
@@ -136,15 +143,92 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
             }
             catch (Exception f) when (f is SqliteException or IOException or UnauthorizedAccessException)
             {
-                warning = CannotSave(folder, Reason(f));
-                return new MemoryPrefsBackend();
+                return Unsaved(SaveProblem.saveUnusable, CannotSave(folder, Reason(f)), out warning);
             }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            warning = CannotSave(folder, Reason(e));
-            return new MemoryPrefsBackend();
+            return Unsaved(SaveProblem.saveUnusable, CannotSave(folder, Reason(e)), out warning);
         }
+    }
+
+    private static MemoryPrefsBackend Unsaved(SaveProblem problem, string sentence, out string warning)
+    {
+        warning = sentence;
+        return new MemoryPrefsBackend { saveProblem = problem, saveProblemDetail = sentence };
+    }
+
+    /// <summary>Why nothing could be saved in the folder, tried without changing the save: none when it can.</summary>
+    private static (SaveProblem, string) Unwritable(string folder, string file)
+    {
+        try { ProbeWritable(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return (SaveProblem.folderNotWritable, $"the folder cannot be written ({Denied(e)})");
+        }
+        foreach (var f in new[] { file, file + "-wal", file + "-shm" })
+        {
+            if (!File.Exists(f)) continue;
+            // Opening for writing writes nothing; it only asks whether the system would let us.
+            try { using (new FileStream(f, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete)) { } }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return (SaveProblem.fileNotWritable, $"{f} is read-only ({Denied(e)})");
+            }
+        }
+        return (SaveProblem.none, "");
+    }
+
+    // .NET names the path again ("Access to the path … is denied"); the sentence names it already.
+    private static string Denied(Exception e) => e is UnauthorizedAccessException ? "permission denied" : Reason(e);
+
+    /// <summary>The save as it stands, in memory, for a folder where nothing can be saved.</summary>
+    private static IPrefsBackend ReadWithoutSaving(string folder, string file, SaveProblem problem, string why, out string warning)
+    {
+        if (!File.Exists(file)) return Unsaved(problem, CannotSave(folder, why), out warning);
+        try
+        {
+            var entries = ReadSnapshot(folder);
+            warning = $"cannot save to {folder}: {why}; the save there was read and play goes on without saving";
+            return new MemoryPrefsBackend(entries) { saveProblem = problem, saveProblemDetail = warning };
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return Unsaved(problem, CannotSave(folder, $"{why}, and the save {file} cannot be read ({Reason(e)})"), out warning);
+        }
+    }
+
+    /// <summary>
+    /// Every entry of the save in <paramref name="folder"/>, read from a copy of the database and
+    /// its journal so that nothing in the folder is created, changed or merged, whatever state the
+    /// files are in. Throws a <see cref="SqliteException"/> when the save is damaged and an
+    /// <see cref="IOException"/> when it cannot be read.
+    /// </summary>
+    public static IReadOnlyList<KeyValuePair<string, object>> ReadSnapshot(string folder, string fileName = DefaultFileName)
+    {
+        string file = Path.Combine(folder, fileName);
+        if (!File.Exists(file)) throw new FileNotFoundException($"there is no {fileName} in {folder}", file);
+        var copy = Directory.CreateTempSubdirectory("hollowdeck-save-read-");
+        try
+        {
+            CopyForReading(file, Path.Combine(copy.FullName, fileName));
+            // The shared-memory index is left behind: SQLite rebuilds it from the journal.
+            if (File.Exists(file + "-wal")) CopyForReading(file + "-wal", Path.Combine(copy.FullName, fileName + "-wal"));
+            using var reader = new SqlitePrefsBackend(copy.FullName, fileName, busyTimeoutSeconds: 2);
+            return reader.Entries().ToList();
+        }
+        finally
+        {
+            try { copy.Delete(recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static void CopyForReading(string from, string to)
+    {
+        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var target = new FileStream(to, FileMode.CreateNew, FileAccess.Write);
+        source.CopyTo(target);
     }
 
     private static string CannotSave(string folder, string reason) =>
@@ -203,6 +287,35 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    /// <summary>Whether the file is there; one too short to hold a database is damage, not a new save.</summary>
+    private static bool CheckLength(string file)
+    {
+        var info = new FileInfo(file);
+        if (!info.Exists) return false;
+        if (info.Length == 0) throw new SqliteException("the file is empty", SqliteNotADatabase);
+        if (info.Length < HeaderSize)
+            throw new SqliteException($"the file holds {info.Length} byte(s), too few for a database", SqliteNotADatabase);
+        return true;
+    }
+
+    /// <summary>Makes the table in a new file; an existing file without it (or with another one) is damaged.</summary>
+    private void CheckTable(bool existed)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('prefs')";
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var reader = command.ExecuteReader())
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        if (columns.Count == 0 && !existed)
+        {
+            Execute("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
+            return;
+        }
+        if (columns.Count == 0) throw new SqliteException("it holds no prefs table", SqliteCorrupt);
+        if (!columns.Contains("key") || !columns.Contains("kind") || !columns.Contains("value"))
+            throw new SqliteException("its prefs table has not the columns key, kind and value", SqliteCorrupt);
     }
 
     private void CheckIntegrity()
@@ -369,7 +482,8 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         try { transaction?.Rollback(); } catch (SqliteException) { }
         transaction?.Dispose();
         transaction = null;
-        Log.Warning(CannotSave(Path.GetDirectoryName(path) ?? path, Reason(e)));
+        saveProblemDetail = CannotSave(Path.GetDirectoryName(path) ?? path, Reason(e));
+        Log.Warning(saveProblemDetail);
     }
 
     public void Dispose()
