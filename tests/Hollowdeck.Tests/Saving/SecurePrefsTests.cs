@@ -95,6 +95,26 @@ public sealed class SecurePrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_value_entry_gone_while_its_integrity_entry_remains_is_damage_and_DeleteKey_removes_both()
+    {
+        SecurePrefs.SetFloat("hp", 42);
+        var names = SecurePrefs.NamesOf("hp");
+        Assert.Equal(new SecurePrefs.EntryNames(SecurePrefs.GenerateMD5("hp"), SecurePrefs.GenerateMD5("hp" + SecurePrefs.checkKeySuffix)), names);
+
+        PrefsStore.DeleteKey(names.valueKey);
+        Assert.False(SecurePrefs.HasKey("hp"));
+        Assert.Equal(SecurePrefs.E_EntryState.damaged, SecurePrefs.Read("hp", out _));
+        Assert.True(SecurePrefs.IsDamaged("hp"));
+        Assert.Equal(0f, SecurePrefs.GetFloat("hp"));
+
+        // The game's own delete leaves nothing that would later read as damage.
+        SecurePrefs.SetFloat("hp", 42);
+        SecurePrefs.DeleteKey("hp");
+        Assert.Empty(backend.Entries());
+        Assert.Equal(SecurePrefs.E_EntryState.missing, SecurePrefs.Read("hp", out _));
+    }
+
+    [Fact]
     public void Bools_are_ints_one_and_zero()
     {
         SecurePrefs.SetBool("b", true);
