@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Hollowdeck.Platform;
 
@@ -31,12 +32,14 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
 
     private readonly Dictionary<string, Entry> mirror = new(StringComparer.Ordinal);
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter upsertKey, upsertKind, upsertValue;
-    private readonly SqliteCommand delete;
-    private readonly SqliteParameter deleteKey;
-    private readonly SqliteCommand deleteAll;
-    private SqliteTransaction? transaction;
+    // The frame's writes wait here until the commit: the mirror already answers every read, and a
+    // key written many times in one frame (a value that changes on every step of an answer) reaches
+    // the file once. An entry with no kind (-1) is a delete.
+    private readonly Dictionary<string, Entry> pending = new(StringComparer.Ordinal);
+    private bool deleteAllPending;
+    // The commit runs on SQLite's own statements: per row it costs a fraction of a command's round trip.
+    private readonly sqlite3 db;
+    private readonly sqlite3_stmt upsert, delete;
     private bool writesFailed;
     private bool disposed;
 
@@ -78,22 +81,12 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
             CheckTable(existed);
             Load();
 
-            upsert = connection.CreateCommand();
-            upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
-                                 "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-            upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-            upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-            // No declared type: the value binds as INTEGER, REAL or TEXT after what it holds.
-            upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-            upsert.Prepare();
-
-            delete = connection.CreateCommand();
-            delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-            deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-            delete.Prepare();
-
-            deleteAll = connection.CreateCommand();
-            deleteAll.CommandText = "DELETE FROM prefs";
+            db = connection.Handle!;
+            // The commit's statements wait for another copy of the game as long as commands do.
+            raw.sqlite3_busy_timeout(db, busyTimeoutSeconds * 1000);
+            upsert = Prepare("INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) " +
+                             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+            delete = Prepare("DELETE FROM prefs WHERE key = ?1");
         }
         catch
         {
@@ -378,7 +371,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     {
         if (mirror.TryGetValue(key, out var e) && e.kind == KindInt && e.intValue == value) return;
         mirror[key] = new Entry(KindInt, value, 0, null);
-        Write(key, KindInt, (long)value);
+        Write(key);
     }
 
     public void SetFloat(string key, float value)
@@ -386,8 +379,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         int bits = BitConverter.SingleToInt32Bits(value);
         if (mirror.TryGetValue(key, out var e) && e.kind == KindFloat && BitConverter.SingleToInt32Bits(e.floatValue) == bits) return;
         mirror[key] = new Entry(KindFloat, 0, value, null);
-        // SQLite turns a NaN into NULL, so NaNs are kept as their bit pattern.
-        Write(key, KindFloat, float.IsNaN(value) ? (object)(long)bits : (double)value);
+        Write(key);
     }
 
     public void SetString(string key, string value)
@@ -395,93 +387,99 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         value ??= "";
         if (mirror.TryGetValue(key, out var e) && e.kind == KindString && string.Equals(e.stringValue, value, StringComparison.Ordinal)) return;
         mirror[key] = new Entry(KindString, 0, 0, value);
-        Write(key, KindString, value);
+        Write(key);
     }
 
     public void DeleteKey(string key)
     {
-        if (!mirror.Remove(key) || !Begin()) return;
-        try
-        {
-            delete.Transaction = transaction;
-            deleteKey.Value = key;
-            delete.ExecuteNonQuery();
-        }
-        catch (SqliteException e) { StopSaving(e); }
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!mirror.Remove(key) || writesFailed) return;
+        pending[key] = new Entry(-1, 0, 0, null);
     }
 
     public void DeleteAll()
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         mirror.Clear();
-        if (!Begin()) return;
-        try
-        {
-            deleteAll.Transaction = transaction;
-            deleteAll.ExecuteNonQuery();
-        }
-        catch (SqliteException e) { StopSaving(e); }
+        if (writesFailed) return;
+        pending.Clear();
+        deleteAllPending = true;
     }
 
     public IEnumerable<KeyValuePair<string, object>> Entries() =>
         mirror.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => new KeyValuePair<string, object>(e.Key, e.Value.Boxed)).ToList();
 
+    /// <summary>Writes the frame's changes as one transaction; on failure none of them lands and saving stops.</summary>
     public void Commit()
     {
-        if (transaction == null || writesFailed) return;
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (writesFailed || (pending.Count == 0 && !deleteAllPending)) return;
+        bool begun = false;
         try
         {
-            transaction.Commit();
+            Check(raw.sqlite3_exec(db, "BEGIN"));
+            begun = true;
+            if (deleteAllPending) Check(raw.sqlite3_exec(db, "DELETE FROM prefs"));
+            foreach (var (key, e) in pending)
+            {
+                var statement = e.kind < 0 ? delete : upsert;
+                Check(raw.sqlite3_bind_text(statement, 1, key));
+                if (e.kind >= 0)
+                {
+                    Check(raw.sqlite3_bind_int(statement, 2, e.kind));
+                    Check(e.kind switch
+                    {
+                        KindInt => raw.sqlite3_bind_int64(statement, 3, e.intValue),
+                        // SQLite turns a NaN into NULL, so NaNs are kept as their bit pattern.
+                        KindFloat when float.IsNaN(e.floatValue) => raw.sqlite3_bind_int64(statement, 3, BitConverter.SingleToInt32Bits(e.floatValue)),
+                        KindFloat => raw.sqlite3_bind_double(statement, 3, e.floatValue),
+                        _ => raw.sqlite3_bind_text(statement, 3, e.stringValue!),
+                    });
+                }
+                int done = raw.sqlite3_step(statement);
+                raw.sqlite3_reset(statement);
+                if (done != raw.SQLITE_DONE) Check(done);
+            }
+            Check(raw.sqlite3_exec(db, "COMMIT"));
+            begun = false;
         }
         catch (SqliteException e)
         {
+            if (begun) raw.sqlite3_exec(db, "ROLLBACK");
             StopSaving(e);
         }
         finally
         {
-            transaction?.Dispose();
-            transaction = null;
+            pending.Clear();
+            deleteAllPending = false;
         }
     }
 
-    private void Write(string key, int kind, object value)
-    {
-        if (!Begin()) return;
-        try
-        {
-            upsert.Transaction = transaction;
-            upsertKey.Value = key;
-            upsertKind.Value = kind;
-            upsertValue.Value = value;
-            upsert.ExecuteNonQuery();
-        }
-        catch (SqliteException e) { StopSaving(e); }
-    }
-
-    /// <summary>Opens the frame's transaction at its first write; false once saving has stopped.</summary>
-    private bool Begin()
+    private void Write(string key)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (writesFailed) return false;
-        if (transaction != null) return true;
-        try
-        {
-            transaction = connection.BeginTransaction();
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            StopSaving(e);
-            return false;
-        }
+        if (writesFailed) return;
+        pending[key] = mirror[key];
+    }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        Check(raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt statement));
+        return statement;
+    }
+
+    private void Check(int code)
+    {
+        if (code is raw.SQLITE_OK or raw.SQLITE_DONE or raw.SQLITE_ROW) return;
+        throw new SqliteException($"SQLite Error {code}: '{raw.sqlite3_errmsg(db).utf8_to_string()}'.", code);
     }
 
     // A full disk or a file taken away mid-game must not end the game: say so once and play on from memory.
     private void StopSaving(SqliteException e)
     {
         writesFailed = true;
-        try { transaction?.Rollback(); } catch (SqliteException) { }
-        transaction?.Dispose();
-        transaction = null;
+        pending.Clear();
+        deleteAllPending = false;
         saveProblemDetail = CannotSave(Path.GetDirectoryName(path) ?? path, Reason(e));
         Log.Warning(saveProblemDetail);
     }
@@ -490,12 +488,10 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     {
         if (disposed) return;
         disposed = true;
-        // Dropping the open transaction rolls the uncommitted frame back.
-        try { transaction?.Dispose(); } catch (SqliteException) { }
-        transaction = null;
+        // What the frame wrote since its last commit is dropped, as a killed process would drop it.
+        pending.Clear();
         upsert.Dispose();
         delete.Dispose();
-        deleteAll.Dispose();
         connection.Dispose();
     }
 }
