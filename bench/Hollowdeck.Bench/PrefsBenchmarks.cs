@@ -122,7 +122,7 @@ public class SecurePrefsFrameBenchmarks
     }
 
     /// <summary>The same rows straight into SQLite: two upserts per value, one transaction.</summary>
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void RawSqliteUpserts()
     {
         int f = frame++ & 1;
@@ -140,8 +140,8 @@ public class SecurePrefsFrameBenchmarks
         transaction.Commit();
     }
 
-    /// <summary>One upsert per value (no integrity rows): the frame as a plain store would write it.</summary>
-    [Benchmark]
+    /// <summary>One upsert per value (no integrity rows): raw SQLite for the same frame, the figure to compare with.</summary>
+    [Benchmark(Baseline = true)]
     public void RawSqliteOneRowPerValue()
     {
         int f = frame++ & 1;
@@ -176,6 +176,30 @@ public class SecurePrefsFrameBenchmarks
         step += 1f;
         for (int i = 0; i < keys.Length; i++) SecurePrefs.SetFloat(keys[i], step + i);
         store.Commit();
+    }
+
+    /// <summary>
+    /// The secure frame as the store wrote it before: three MD5 digests per write and one SQLite
+    /// command per entry inside the frame's transaction.
+    /// </summary>
+    [Benchmark]
+    public void SecureAsBefore()
+    {
+        step += 1f;
+        using var transaction = raw.BeginTransaction();
+        rawUpsert.Transaction = transaction;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            string e = SecurePrefs.xorEncryptDecrypt((step + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string c = SecurePrefs.xorEncryptDecrypt(Convert.ToHexString(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(e))));
+            rawKey.Value = Convert.ToHexString(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(keys[i])));
+            rawValue.Value = e;
+            rawUpsert.ExecuteNonQuery();
+            rawKey.Value = Convert.ToHexString(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(keys[i] + SecurePrefs.checkKeySuffix)));
+            rawValue.Value = c;
+            rawUpsert.ExecuteNonQuery();
+        }
+        transaction.Commit();
     }
 
     /// <summary>The secure write hashing both key names at every write, as it used to.</summary>

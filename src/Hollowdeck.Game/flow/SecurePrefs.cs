@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Hollowdeck.Platform;
 
@@ -43,7 +42,7 @@ public static class SecurePrefs
         value ??= "";
         var n = NamesOf(key);
         string e = xorEncryptDecrypt(value);
-        string c = xorEncryptDecrypt(GenerateMD5(e));
+        string c = ObscuredDigest(e);
         PrefsStore.SetString(n.valueKey, e);
         PrefsStore.SetString(n.checkKey, c);
     }
@@ -109,7 +108,34 @@ public static class SecurePrefs
     }
 
     /// <summary>MD5 of the UTF-8 bytes, as 32 upper-case hexadecimal digits.</summary>
-    public static string GenerateMD5(string text) => Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(text ?? "")));
+    public static string GenerateMD5(string text)
+    {
+        Span<byte> digest = stackalloc byte[16];
+        Digest(text, digest);
+        return Convert.ToHexString(digest);
+    }
+
+    /// <summary>X(H(text)), the integrity entry of a stored text, made in one pass.</summary>
+    private static string ObscuredDigest(string text)
+    {
+        Span<byte> digest = stackalloc byte[16];
+        Digest(text, digest);
+        Span<char> hex = stackalloc char[32];
+        Convert.TryToHexString(digest, hex, out _);
+        int k = SecurePrefsSettings.xorKey;
+        for (int i = 0; i < hex.Length; i++) hex[i] = (char)((hex[i] ^ k) & 0xFFFF);
+        return new string(hex);
+    }
+
+    // Saved texts are short; longer ones are encoded on the heap.
+    private static void Digest(string? text, Span<byte> digest)
+    {
+        text ??= "";
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        Span<byte> bytes = most <= 1024 ? stackalloc byte[1024] : new byte[most];
+        int length = Encoding.UTF8.GetBytes(text, bytes);
+        SecurePrefsDigest.Hash(bytes[..length], digest);
+    }
 
     public static int ParseInt(string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;

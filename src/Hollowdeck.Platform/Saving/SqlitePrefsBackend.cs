@@ -412,8 +412,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     /// <summary>Writes the frame's changes as one transaction; on failure none of them lands and saving stops.</summary>
     public void Commit()
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        if (writesFailed || (pending.Count == 0 && !deleteAllPending)) return;
+        if (disposed || writesFailed || (pending.Count == 0 && !deleteAllPending)) return;
         bool begun = false;
         try
         {
