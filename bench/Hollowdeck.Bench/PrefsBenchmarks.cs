@@ -50,10 +50,11 @@ public class PrefsBenchmarks
 }
 
 /// <summary>
-/// A busy frame of secure saves (<see cref="Writes"/> values, one transaction) against SQLite
-/// upserts of the same rows with nothing to compute: the value and integrity entries of every
-/// key, already hashed and obscured. <see cref="SecureHashingEveryWrite"/> is the secure write as
-/// it was before the key hashes were kept (three MD5 digests per write), for the side-by-side figure.
+/// A busy frame of secure saves (<see cref="Writes"/> values, one transaction) side by side with
+/// raw SQLite: one upsert per value (the baseline), and the same value and integrity rows the
+/// secure store writes, already hashed and obscured. <see cref="SecureAsBefore"/> is the secure
+/// frame as it was written before (three MD5 digests and two commands per value);
+/// <see cref="SecureHashingEveryWrite"/> is today's commit with the key names hashed at every write.
 /// </summary>
 [MemoryDiagnoser]
 public class SecurePrefsFrameBenchmarks
