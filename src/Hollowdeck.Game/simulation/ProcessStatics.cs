@@ -24,5 +24,6 @@ internal static class ProcessStatics
         CardAchievement.ResetStatics();
         GameControl.pauseFlag = 0;
         Swipe.enable = false;
+        SaveNotice.ResetStatics();
     }
 }
