@@ -73,6 +73,51 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_run_saved_in_a_folder_that_cannot_be_written_comes_back_with_the_notice_and_the_folder_stays_as_it_was()
+    {
+        using var rig = new PlayRig();
+        rig.Start();
+        rig.AnswerRight();
+        string card = rig.cardName;
+        float money = rig.Value(valueDefinitions.values.money);
+        string folder = Path.GetDirectoryName(((SqlitePrefsBackend)PrefsStore.backend).path)!;
+        rig.Quit();
+        var before = Directory.GetFiles(folder).ToDictionary(f => f, File.ReadAllBytes);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            Unprivileged.Run(() =>
+            {
+                Assert.False(Unprivileged.CanCreateIn(folder));
+                PlayRig.ResetStatics();
+                var prefs = SqlitePrefsBackend.OpenOrFallback(folder, out _);
+                using var host = new Platform.Host(new HostOptions
+                {
+                    scenes = rig.library, screen = new HeadlessScreen(540, 960), input = new HeadlessInput(), seed = 3,
+                    application = new HeadlessApplication(folder), prefs = prefs,
+                });
+                int newGames = 0;
+                host.StartScene("MainScene");
+                host.Step(PlayRig.Frame);
+                GameStateManager.instance!.OnNewGame.AddListener(() => newGames++);
+                for (int i = 0; i < 120; i++) host.Step(PlayRig.Frame);
+
+                // The same hero on the same card, and the window says that nothing is kept.
+                Assert.Equal(0, newGames);
+                Assert.Equal(card, CardStack.instance!.currentCard?.name);
+                Assert.Equal(money, valueManager.instance!.getFirstFittingValue(valueDefinitions.values.money)!.value);
+                Assert.True(Panel(host)!.activeInHierarchy);
+                Assert.Equal(SaveProblem.folderNotWritable, host.FindObjectOfType<SaveNotice>()!.showing);
+            });
+        }
+        finally { File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(folder).Order());
+        foreach (var (file, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(file)), file + " changed");
+    }
+
+    [Fact]
     public void A_write_that_fails_during_play_brings_the_notice_up()
     {
         using var rig = new PlayRig();
