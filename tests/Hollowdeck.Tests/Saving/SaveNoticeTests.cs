@@ -41,7 +41,10 @@ public sealed class SaveNoticeTests : IDisposable
         PlayRig.ResetStatics();
         using var host = new Platform.Host(new HostOptions
         {
-            scenes = library, screen = new HeadlessScreen(540, 960), input = new HeadlessInput(), seed = 3,
+            scenes = library,
+            screen = new HeadlessScreen(540, 960),
+            input = new HeadlessInput(),
+            seed = 3,
             application = new HeadlessApplication(folder),
             prefs = new MemoryPrefsBackend { saveProblem = SaveProblem.folderNotWritable, saveProblemDetail = detail },
         });
@@ -94,8 +97,12 @@ public sealed class SaveNoticeTests : IDisposable
                 var prefs = SqlitePrefsBackend.OpenOrFallback(folder, out _);
                 using var host = new Platform.Host(new HostOptions
                 {
-                    scenes = rig.library, screen = new HeadlessScreen(540, 960), input = new HeadlessInput(), seed = 3,
-                    application = new HeadlessApplication(folder), prefs = prefs,
+                    scenes = rig.library,
+                    screen = new HeadlessScreen(540, 960),
+                    input = new HeadlessInput(),
+                    seed = 3,
+                    application = new HeadlessApplication(folder),
+                    prefs = prefs,
                 });
                 int newGames = 0;
                 host.StartScene("MainScene");
