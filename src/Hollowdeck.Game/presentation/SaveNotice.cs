@@ -20,10 +20,15 @@ public class SaveNotice : TranslatableContent
     /// <summary>The dismiss button's label.</summary>
     public Text? dismissLabel;
 
+    /// <summary>Told when the data folder cannot be written.</summary>
     public string folderNotWritable = "Your progress is not being saved: the game cannot write to its save folder. You can play on, but this run is lost when you quit.";
+    /// <summary>Told when the save file (or its journal) is read-only.</summary>
     public string fileNotWritable = "Your progress is not being saved: the save file is read-only. You can play on, but this run is lost when you quit.";
+    /// <summary>Told when a write failed during play, for example on a full disk.</summary>
     public string writeFailed = "Your progress is no longer being saved: the save file could not be written. You can play on, but what happens from now on is lost when you quit.";
+    /// <summary>Told when the save is damaged and cannot be moved aside, or cannot be opened at all.</summary>
     public string saveUnusable = "Your progress is not being saved: the save file could not be opened. You can play on, but this run is lost when you quit.";
+    /// <summary>The label of the button that dismisses the notice.</summary>
     public string dismissText = "Play on";
 
     // Process-wide, so the scene reloaded at a game over does not bring a dismissed notice back.
