@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hollowdeck.Platform;
 
 namespace Hollowdeck.Game;
@@ -7,7 +8,7 @@ namespace Hollowdeck.Game;
 /// cannot be written, or a write failed during play. The log file has the technical sentence; this
 /// says it plainly, in the player's language. It shows until dismissed, and a dismissed notice
 /// stays away for the rest of the session (game overs reload the scene) unless another problem
-/// comes up.
+/// comes up; the next start of the game tells it again.
 /// </summary>
 public class SaveNotice : TranslatableContent
 {
@@ -31,13 +32,11 @@ public class SaveNotice : TranslatableContent
     /// <summary>The label of the button that dismisses the notice.</summary>
     public string dismissText = "Play on";
 
-    // Process-wide, so the scene reloaded at a game over does not bring a dismissed notice back.
-    private static SaveProblem dismissed = SaveProblem.none;
+    // Kept with the store, so the scene reloaded at a game over does not bring a dismissed notice
+    // back, while a new program (with a store of its own) tells it again.
+    private static readonly ConditionalWeakTable<IPrefsBackend, StrongBox<SaveProblem>> dismissed = new();
     private SaveProblem shown = SaveProblem.none;
     private bool started;
-
-    /// <summary>Forgets a dismissal, as a new session would.</summary>
-    public static void ResetStatics() => dismissed = SaveProblem.none;
 
     /// <summary>The problem the notice is showing, or none.</summary>
     public SaveProblem showing => panel != null && panel.activeSelf ? shown : SaveProblem.none;
@@ -58,7 +57,7 @@ public class SaveNotice : TranslatableContent
     /// <summary>Hides the notice for the rest of the session; bound to its button.</summary>
     public void dismiss()
     {
-        dismissed = shown;
+        dismissed.AddOrUpdate(PrefsStore.backend, new StrongBox<SaveProblem>(shown));
         if (panel != null) panel.SetActive(false);
     }
 
@@ -68,7 +67,8 @@ public class SaveNotice : TranslatableContent
         var problem = PrefsStore.saveProblem;
         if (!force && problem == shown) return;
         shown = problem;
-        bool show = problem != SaveProblem.none && problem != dismissed;
+        bool show = problem != SaveProblem.none
+                    && !(dismissed.TryGetValue(PrefsStore.backend, out var gone) && gone.Value == problem);
         if (show)
         {
             if (message != null) message.text = TranslationManager.translateIfAvail(sentenceFor(problem));

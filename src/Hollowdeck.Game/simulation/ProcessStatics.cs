@@ -24,6 +24,5 @@ internal static class ProcessStatics
         CardAchievement.ResetStatics();
         GameControl.pauseFlag = 0;
         Swipe.enable = false;
-        SaveNotice.ResetStatics();
     }
 }

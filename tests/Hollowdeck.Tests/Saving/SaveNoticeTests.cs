@@ -12,16 +12,11 @@ public sealed class SaveNoticeTests : IDisposable
     private const string panelPath = "Canvas/SaveNotice/Panel";
     private readonly List<(LogLevel level, string text)> log = new();
 
-    public SaveNoticeTests()
-    {
-        SaveNotice.ResetStatics();
-        Log.LineWritten += Capture;
-    }
+    public SaveNoticeTests() => Log.LineWritten += Capture;
 
     public void Dispose()
     {
         Log.LineWritten -= Capture;
-        SaveNotice.ResetStatics();
         PlayRig.ResetStatics();
     }
 
@@ -38,20 +33,26 @@ public sealed class SaveNoticeTests : IDisposable
         var library = ContentLibrary.Load(PlayRig.ContentRoot());
         Assert.Empty(library.faults);
         BindingRegistry.Register(typeof(SaveNotice).Assembly);
-        PlayRig.ResetStatics();
-        using var host = new Platform.Host(new HostOptions
+        Platform.Host Start()
         {
-            scenes = library,
-            screen = new HeadlessScreen(540, 960),
-            input = new HeadlessInput(),
-            seed = 3,
-            application = new HeadlessApplication(folder),
-            prefs = new MemoryPrefsBackend { saveProblem = SaveProblem.folderNotWritable, saveProblemDetail = detail },
-        });
+            PlayRig.ResetStatics();
+            var started = new Platform.Host(new HostOptions
+            {
+                scenes = library,
+                screen = new HeadlessScreen(540, 960),
+                input = new HeadlessInput(),
+                seed = 3,
+                application = new HeadlessApplication(folder),
+                prefs = new MemoryPrefsBackend { saveProblem = SaveProblem.folderNotWritable, saveProblemDetail = detail },
+            });
+            started.StartScene("MainScene");
+            for (int i = 0; i < 5; i++) started.Step(PlayRig.Frame);
+            return started;
+        }
+
+        var host = Start();
         try
         {
-            host.StartScene("MainScene");
-            for (int i = 0; i < 5; i++) host.Step(PlayRig.Frame);
 
             var notice = host.FindObjectOfType<SaveNotice>()!;
             Assert.True(Panel(host)!.activeInHierarchy);
@@ -71,8 +72,17 @@ public sealed class SaveNoticeTests : IDisposable
             for (int i = 0; i < 5; i++) host.Step(PlayRig.Frame);
             Assert.NotSame(notice, host.FindObjectOfType<SaveNotice>());
             Assert.False(Panel(host)!.activeInHierarchy);
+
+            // The next start of the game tells it again.
+            host.Dispose();
+            host = Start();
+            Assert.True(Panel(host)!.activeInHierarchy);
         }
-        finally { Directory.Delete(folder, true); }
+        finally
+        {
+            host.Dispose();
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class ProcessStaticsTests
         "CardAchievement.usedCards", "CardAchievement.validUsedCards", "CardAchievement.allCards",
         // A lookup cache that rebuilds itself once the lists are new.
         "CardAchievement.deckNamesOf",
-        "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed", "SaveNotice.dismissed",
+        "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed",
     };
 
     [Fact]
