@@ -17,7 +17,7 @@ public sealed class SaveNoticeTests : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= Capture;
-        PlayRig.ResetStatics();
+        ProcessStatics.Reset();
     }
 
     private void Capture(LogLevel level, string text) => log.Add((level, text));
@@ -35,7 +35,7 @@ public sealed class SaveNoticeTests : IDisposable
         BindingRegistry.Register(typeof(SaveNotice).Assembly);
         Platform.Host Start()
         {
-            PlayRig.ResetStatics();
+            ProcessStatics.Reset();
             var started = new Platform.Host(new HostOptions
             {
                 scenes = library,
@@ -103,7 +103,7 @@ public sealed class SaveNoticeTests : IDisposable
             Unprivileged.Run(() =>
             {
                 Assert.False(Unprivileged.CanCreateIn(folder));
-                PlayRig.ResetStatics();
+                ProcessStatics.Reset();
                 var prefs = SqlitePrefsBackend.OpenOrFallback(folder, out _);
                 using var host = new Platform.Host(new HostOptions
                 {
