@@ -93,7 +93,62 @@ public class GameStateManager : Component
         saveGameState();
     }
 
-    public void loadGameState() => gamestate = (Gamestate)PrefsStore.GetInt(gameStateKey, (int)Gamestate.idle);
+    /// <summary>
+    /// Reads the saved state. A state entry that is damaged (gone, not a whole number, or a number
+    /// the game does not know) while the card stack's saved bookkeeping shows a run in progress
+    /// resumes that run: losing one number must not throw a hero away. Without such a run it is
+    /// left to <see cref="GameStartup"/>, which reports it and starts a new game.
+    /// </summary>
+    public void loadGameState()
+    {
+        bool present = PrefsStore.HasKey(gameStateKey);
+        bool whole = PrefsStore.backend.TryGetInt(gameStateKey, out int saved);
+        if (whole && Enum.IsDefined((Gamestate)saved))
+        {
+            gamestate = (Gamestate)saved;
+            return;
+        }
+        string? run = savedRun();
+        // A missing entry with no run behind it is the first start.
+        if (!present && run == null)
+        {
+            gamestate = Gamestate.idle;
+            return;
+        }
+        string damage = !present ? "is missing" : whole ? $"holds {saved}, a state the game does not know" : "holds no whole number";
+        if (run == null)
+        {
+            // An unknown number stays as read so that the start-up reports it; any other damage reads idle.
+            gamestate = whole ? (Gamestate)saved : Gamestate.idle;
+            if (!whole) Log.Warning($"the saved game state under \"{gameStateKey}\" {damage} and no run is saved beside it; a new game starts");
+            return;
+        }
+        Log.Warning($"the saved game state under \"{gameStateKey}\" {damage}, but the save holds a run in progress ({run}); it is resumed");
+        gamestate = Gamestate.gameActive;
+        saveGameState();
+    }
+
+    // The card stack's own plain keys (see CardStack): written during a run, reset at its end.
+    private const string savedCardKey = "Cind", answeredCardKey = "answeredCind", followUpsKey = "followUpStack", drawCountsKey = "drawCnt";
+
+    /// <summary>What in the save shows a run in progress, or none: the card stack's bookkeeping is reset at every game over.</summary>
+    private static string? savedRun()
+    {
+        if (PrefsStore.HasKey(answeredCardKey)) return "an answered card";
+        if (readSaved<CardStack.cardIndex>(savedCardKey) is { groupIndex: >= 0 }) return "a card on screen";
+        if (readSaved<CardStack.C_WrapFollowUpStack>(followUpsKey)?.followUpStack is { Count: > 0 }) return "queued follow-up cards";
+        var draws = readSaved<CardStack.drawCnts>(drawCountsKey)?.cnt;
+        if (draws != null && draws.Any(g => g?.drawCnt != null && g.drawCnt.Any(n => n > 0))) return "cards drawn";
+        return null;
+    }
+
+    private static T? readSaved<T>(string key) where T : class
+    {
+        string json = PrefsStore.GetString(key);
+        if (json.Length == 0) return null;
+        try { return JsonUtility.FromJson<T>(json); }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException) { return null; }
+    }
 
     private void saveGameState() => PrefsStore.SetInt(gameStateKey, (int)gamestate);
 

@@ -99,7 +99,9 @@ public partial class ValueScript : Component
     protected override void Awake()
     {
         identifier = typeName;
-        if (!SecurePrefs.HasKey(identifier))
+        // Only a value never saved starts at random; a damaged one (or one whose entry is gone
+        // while its integrity entry remains) reads as damage, with its warning.
+        if (SecurePrefs.Read(identifier, out _) == SecurePrefs.E_EntryState.missing)
         {
             setValueRandom();
             return;

@@ -1,8 +1,28 @@
 namespace Hollowdeck.Platform;
 
+/// <summary>Why what the game writes is not being kept.</summary>
+public enum SaveProblem
+{
+    /// <summary>Every write is saved (or the store is memory by choice: tests, benchmarks).</summary>
+    none,
+    /// <summary>The data folder cannot be written; a save found there was read.</summary>
+    folderNotWritable,
+    /// <summary>The save file (or its journal) is read-only; it was read.</summary>
+    fileNotWritable,
+    /// <summary>A write failed during play (a full disk, the file taken away or held by another copy).</summary>
+    writeFailed,
+    /// <summary>The save is damaged and could not be moved aside, or it could not be opened at all.</summary>
+    saveUnusable,
+}
+
 /// <summary>The storage behind <see cref="PrefsStore"/>: typed entries under string keys.</summary>
 public interface IPrefsBackend : IDisposable
 {
+    /// <summary>Why writes are not kept; <see cref="SaveProblem.none"/> while they are.</summary>
+    SaveProblem saveProblem => SaveProblem.none;
+    /// <summary>The log's sentence about the problem (with the folder or file), or null.</summary>
+    string? saveProblemDetail => null;
+
     bool TryGetInt(string key, out int value);
     bool TryGetFloat(string key, out float value);
     bool TryGetString(string key, out string value);
@@ -35,6 +55,9 @@ public static class PrefsStore
     public static bool HasKey(string key) => backend.HasKey(key);
     public static void DeleteKey(string key) => backend.DeleteKey(key);
     public static void DeleteAll() => backend.DeleteAll();
+    /// <summary>Why what the game writes is not being kept; <see cref="SaveProblem.none"/> while it is.</summary>
+    public static SaveProblem saveProblem => backend.saveProblem;
+    public static string? saveProblemDetail => backend.saveProblemDetail;
     /// <summary>Commits the frame's writes now (the host also does so at the end of every frame).</summary>
     public static void Save() => backend.Commit();
 }
@@ -43,6 +66,19 @@ public static class PrefsStore
 public sealed class MemoryPrefsBackend : IPrefsBackend
 {
     private readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
+
+    public MemoryPrefsBackend() { }
+
+    /// <summary>Starts with these entries (ints, floats and strings; others are left out).</summary>
+    public MemoryPrefsBackend(IEnumerable<KeyValuePair<string, object>> start)
+    {
+        foreach (var (key, value) in start)
+            if (value is int or float or string) entries[key] = value;
+    }
+
+    /// <summary>Set when this store stands in for a save that cannot be written.</summary>
+    public SaveProblem saveProblem { get; init; }
+    public string? saveProblemDetail { get; init; }
 
     public bool TryGetInt(string key, out int value)
     {

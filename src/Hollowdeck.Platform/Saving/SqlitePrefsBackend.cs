@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Hollowdeck.Platform;
 
@@ -31,19 +32,26 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
 
     private readonly Dictionary<string, Entry> mirror = new(StringComparer.Ordinal);
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter upsertKey, upsertKind, upsertValue;
-    private readonly SqliteCommand delete;
-    private readonly SqliteParameter deleteKey;
-    private readonly SqliteCommand deleteAll;
-    private SqliteTransaction? transaction;
+    // The frame's writes wait here until the commit: the mirror already answers every read, and a
+    // key written many times in one frame (a value that changes on every step of an answer) reaches
+    // the file once. An entry with no kind (-1) is a delete.
+    private readonly Dictionary<string, Entry> pending = new(StringComparer.Ordinal);
+    private bool deleteAllPending;
+    // The commit runs on SQLite's own statements: per row it costs a fraction of a command's round trip.
+    private readonly sqlite3 db;
+    private readonly sqlite3_stmt upsert, delete;
     private bool writesFailed;
     private bool disposed;
+
+    // What a file needs at least to be a database: SQLite takes anything shorter for a new, empty one.
+    private const int HeaderSize = 100;
 
     /// <summary>The database file.</summary>
     public string path { get; }
     /// <summary>Set once a write failed; play goes on from the mirror and nothing more is saved.</summary>
     public bool savingStopped => writesFailed;
+    public SaveProblem saveProblem => writesFailed ? SaveProblem.writeFailed : SaveProblem.none;
+    public string? saveProblemDetail { get; private set; }
 
     /// <summary>Opens (or creates) the database in <paramref name="folder"/>; throws when it cannot.</summary>
     public SqlitePrefsBackend(string folder, string fileName = DefaultFileName) : this(folder, fileName, busyTimeoutSeconds: 2) { }
@@ -55,6 +63,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     {
         Directory.CreateDirectory(folder);
         path = Path.Combine(folder, fileName);
+        bool existed = CheckLength(path);
         connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -70,26 +79,16 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
             Execute("PRAGMA journal_mode=WAL");
             // In WAL mode NORMAL still keeps every commit atomic; it only skips the fsync per frame.
             Execute("PRAGMA synchronous=NORMAL");
-            Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
             CheckIntegrity();
+            CheckTable(existed);
             Load();
 
-            upsert = connection.CreateCommand();
-            upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
-                                 "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-            upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-            upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-            // No declared type: the value binds as INTEGER, REAL or TEXT after what it holds.
-            upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-            upsert.Prepare();
-
-            delete = connection.CreateCommand();
-            delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-            deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-            delete.Prepare();
-
-            deleteAll = connection.CreateCommand();
-            deleteAll.CommandText = "DELETE FROM prefs";
+            db = connection.Handle!;
+            // The commit's statements wait for another copy of the game as long as commands do.
+            raw.sqlite3_busy_timeout(db, busyTimeoutSeconds * 1000);
+            upsert = Prepare("INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) " +
+                             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+            delete = Prepare("DELETE FROM prefs WHERE key = ?1");
         }
         catch
         {
@@ -101,20 +100,23 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     /// <summary>
     /// The store for <paramref name="folder"/>, or a memory store with a one-sentence warning when
     /// the folder cannot be used. A file that is not a readable database is moved aside, never deleted.
+    /// A save in a folder (or a file) that cannot be written is read and play goes on without saving.
     /// </summary>
     public static IPrefsBackend OpenOrFallback(string folder, out string? warning)
     {
         warning = null;
+        string file = Path.Combine(folder, DefaultFileName);
         try
         {
             Directory.CreateDirectory(folder);
-            ProbeWritable(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            warning = CannotSave(folder, FolderReason(folder, e));
-            return new MemoryPrefsBackend();
+            return Unsaved(SaveProblem.folderNotWritable, CannotSave(folder, FolderReason(folder, e)), out warning);
         }
+
+        var (problem, why) = Unwritable(folder, file);
+        if (problem != SaveProblem.none) return ReadWithoutSaving(folder, file, problem, why, out warning);
 
         try
         {
@@ -122,13 +124,11 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
-            string file = Path.Combine(folder, DefaultFileName);
             string moved;
             try { moved = MoveAside(file); }
             catch (Exception m) when (m is IOException or UnauthorizedAccessException)
             {
-                warning = CannotSave(folder, $"{file} is damaged and cannot be moved aside ({m.Message})");
-                return new MemoryPrefsBackend();
+                return Unsaved(SaveProblem.saveUnusable, CannotSave(folder, $"{file} is damaged ({Reason(e)}) and cannot be moved aside ({Reason(m)})"), out warning);
             }
             try
             {
@@ -138,15 +138,92 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
             }
             catch (Exception f) when (f is SqliteException or IOException or UnauthorizedAccessException)
             {
-                warning = CannotSave(folder, Reason(f));
-                return new MemoryPrefsBackend();
+                return Unsaved(SaveProblem.saveUnusable, CannotSave(folder, Reason(f)), out warning);
             }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            warning = CannotSave(folder, Reason(e));
-            return new MemoryPrefsBackend();
+            return Unsaved(SaveProblem.saveUnusable, CannotSave(folder, Reason(e)), out warning);
         }
+    }
+
+    private static MemoryPrefsBackend Unsaved(SaveProblem problem, string sentence, out string warning)
+    {
+        warning = sentence;
+        return new MemoryPrefsBackend { saveProblem = problem, saveProblemDetail = sentence };
+    }
+
+    /// <summary>Why nothing could be saved in the folder, tried without changing the save: none when it can.</summary>
+    private static (SaveProblem, string) Unwritable(string folder, string file)
+    {
+        try { ProbeWritable(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return (SaveProblem.folderNotWritable, $"the folder cannot be written ({Denied(e)})");
+        }
+        foreach (var f in new[] { file, file + "-wal", file + "-shm" })
+        {
+            if (!File.Exists(f)) continue;
+            // Opening for writing writes nothing; it only asks whether the system would let us.
+            try { using (new FileStream(f, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete)) { } }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return (SaveProblem.fileNotWritable, $"{f} is read-only ({Denied(e)})");
+            }
+        }
+        return (SaveProblem.none, "");
+    }
+
+    // .NET names the path again ("Access to the path … is denied"); the sentence names it already.
+    private static string Denied(Exception e) => e is UnauthorizedAccessException ? "permission denied" : Reason(e);
+
+    /// <summary>The save as it stands, in memory, for a folder where nothing can be saved.</summary>
+    private static IPrefsBackend ReadWithoutSaving(string folder, string file, SaveProblem problem, string why, out string warning)
+    {
+        if (!File.Exists(file)) return Unsaved(problem, CannotSave(folder, why), out warning);
+        try
+        {
+            var entries = ReadSnapshot(folder);
+            warning = $"cannot save to {folder}: {why}; the save there was read and play goes on without saving";
+            return new MemoryPrefsBackend(entries) { saveProblem = problem, saveProblemDetail = warning };
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return Unsaved(problem, CannotSave(folder, $"{why}, and the save {file} cannot be read ({Reason(e)})"), out warning);
+        }
+    }
+
+    /// <summary>
+    /// Every entry of the save in <paramref name="folder"/>, read from a copy of the database and
+    /// its journal so that nothing in the folder is created, changed or merged, whatever state the
+    /// files are in. Throws a <see cref="SqliteException"/> when the save is damaged and an
+    /// <see cref="IOException"/> when it cannot be read.
+    /// </summary>
+    public static IReadOnlyList<KeyValuePair<string, object>> ReadSnapshot(string folder, string fileName = DefaultFileName)
+    {
+        string file = Path.Combine(folder, fileName);
+        if (!File.Exists(file)) throw new FileNotFoundException($"there is no {fileName} in {folder}", file);
+        var copy = Directory.CreateTempSubdirectory("hollowdeck-save-read-");
+        try
+        {
+            CopyForReading(file, Path.Combine(copy.FullName, fileName));
+            // The shared-memory index is left behind: SQLite rebuilds it from the journal.
+            if (File.Exists(file + "-wal")) CopyForReading(file + "-wal", Path.Combine(copy.FullName, fileName + "-wal"));
+            using var reader = new SqlitePrefsBackend(copy.FullName, fileName, busyTimeoutSeconds: 2);
+            return reader.Entries().ToList();
+        }
+        finally
+        {
+            try { copy.Delete(recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static void CopyForReading(string from, string to)
+    {
+        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var target = new FileStream(to, FileMode.CreateNew, FileAccess.Write);
+        source.CopyTo(target);
     }
 
     private static string CannotSave(string folder, string reason) =>
@@ -205,6 +282,35 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    /// <summary>Whether the file is there; one too short to hold a database is damage, not a new save.</summary>
+    private static bool CheckLength(string file)
+    {
+        var info = new FileInfo(file);
+        if (!info.Exists) return false;
+        if (info.Length == 0) throw new SqliteException("the file is empty", SqliteNotADatabase);
+        if (info.Length < HeaderSize)
+            throw new SqliteException($"the file holds {info.Length} byte(s), too few for a database", SqliteNotADatabase);
+        return true;
+    }
+
+    /// <summary>Makes the table in a new file; an existing file without it (or with another one) is damaged.</summary>
+    private void CheckTable(bool existed)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('prefs')";
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var reader = command.ExecuteReader())
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        if (columns.Count == 0 && !existed)
+        {
+            Execute("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
+            return;
+        }
+        if (columns.Count == 0) throw new SqliteException("it holds no prefs table", SqliteCorrupt);
+        if (!columns.Contains("key") || !columns.Contains("kind") || !columns.Contains("value"))
+            throw new SqliteException("its prefs table has not the columns key, kind and value", SqliteCorrupt);
     }
 
     private void CheckIntegrity()
@@ -267,7 +373,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     {
         if (mirror.TryGetValue(key, out var e) && e.kind == KindInt && e.intValue == value) return;
         mirror[key] = new Entry(KindInt, value, 0, null);
-        Write(key, KindInt, (long)value);
+        Write(key);
     }
 
     public void SetFloat(string key, float value)
@@ -275,8 +381,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         int bits = BitConverter.SingleToInt32Bits(value);
         if (mirror.TryGetValue(key, out var e) && e.kind == KindFloat && BitConverter.SingleToInt32Bits(e.floatValue) == bits) return;
         mirror[key] = new Entry(KindFloat, 0, value, null);
-        // SQLite turns a NaN into NULL, so NaNs are kept as their bit pattern.
-        Write(key, KindFloat, float.IsNaN(value) ? (object)(long)bits : (double)value);
+        Write(key);
     }
 
     public void SetString(string key, string value)
@@ -284,106 +389,110 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         value ??= "";
         if (mirror.TryGetValue(key, out var e) && e.kind == KindString && string.Equals(e.stringValue, value, StringComparison.Ordinal)) return;
         mirror[key] = new Entry(KindString, 0, 0, value);
-        Write(key, KindString, value);
+        Write(key);
     }
 
     public void DeleteKey(string key)
     {
-        if (!mirror.Remove(key) || !Begin()) return;
-        try
-        {
-            delete.Transaction = transaction;
-            deleteKey.Value = key;
-            delete.ExecuteNonQuery();
-        }
-        catch (SqliteException e) { StopSaving(e); }
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!mirror.Remove(key) || writesFailed) return;
+        pending[key] = new Entry(-1, 0, 0, null);
     }
 
     public void DeleteAll()
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         mirror.Clear();
-        if (!Begin()) return;
-        try
-        {
-            deleteAll.Transaction = transaction;
-            deleteAll.ExecuteNonQuery();
-        }
-        catch (SqliteException e) { StopSaving(e); }
+        if (writesFailed) return;
+        pending.Clear();
+        deleteAllPending = true;
     }
 
     public IEnumerable<KeyValuePair<string, object>> Entries() =>
         mirror.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => new KeyValuePair<string, object>(e.Key, e.Value.boxed)).ToList();
 
+    /// <summary>Writes the frame's changes as one transaction; on failure none of them lands and saving stops.</summary>
     public void Commit()
     {
-        if (transaction == null || writesFailed) return;
+        if (disposed || writesFailed || (pending.Count == 0 && !deleteAllPending)) return;
+        bool begun = false;
         try
         {
-            transaction.Commit();
+            Check(raw.sqlite3_exec(db, "BEGIN"));
+            begun = true;
+            if (deleteAllPending) Check(raw.sqlite3_exec(db, "DELETE FROM prefs"));
+            foreach (var (key, e) in pending)
+            {
+                var statement = e.kind < 0 ? delete : upsert;
+                Check(raw.sqlite3_bind_text(statement, 1, key));
+                if (e.kind >= 0)
+                {
+                    Check(raw.sqlite3_bind_int(statement, 2, e.kind));
+                    Check(e.kind switch
+                    {
+                        KindInt => raw.sqlite3_bind_int64(statement, 3, e.intValue),
+                        // SQLite turns a NaN into NULL, so NaNs are kept as their bit pattern.
+                        KindFloat when float.IsNaN(e.floatValue) => raw.sqlite3_bind_int64(statement, 3, BitConverter.SingleToInt32Bits(e.floatValue)),
+                        KindFloat => raw.sqlite3_bind_double(statement, 3, e.floatValue),
+                        _ => raw.sqlite3_bind_text(statement, 3, e.stringValue!),
+                    });
+                }
+                int done = raw.sqlite3_step(statement);
+                raw.sqlite3_reset(statement);
+                if (done != raw.SQLITE_DONE) Check(done);
+            }
+            Check(raw.sqlite3_exec(db, "COMMIT"));
+            begun = false;
         }
         catch (SqliteException e)
         {
+            if (begun) raw.sqlite3_exec(db, "ROLLBACK");
             StopSaving(e);
         }
         finally
         {
-            transaction?.Dispose();
-            transaction = null;
+            pending.Clear();
+            deleteAllPending = false;
         }
     }
 
-    private void Write(string key, int kind, object value)
-    {
-        if (!Begin()) return;
-        try
-        {
-            upsert.Transaction = transaction;
-            upsertKey.Value = key;
-            upsertKind.Value = kind;
-            upsertValue.Value = value;
-            upsert.ExecuteNonQuery();
-        }
-        catch (SqliteException e) { StopSaving(e); }
-    }
-
-    /// <summary>Opens the frame's transaction at its first write; false once saving has stopped.</summary>
-    private bool Begin()
+    private void Write(string key)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (writesFailed) return false;
-        if (transaction != null) return true;
-        try
-        {
-            transaction = connection.BeginTransaction();
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            StopSaving(e);
-            return false;
-        }
+        if (writesFailed) return;
+        pending[key] = mirror[key];
+    }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        Check(raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt statement));
+        return statement;
+    }
+
+    private void Check(int code)
+    {
+        if (code is raw.SQLITE_OK or raw.SQLITE_DONE or raw.SQLITE_ROW) return;
+        throw new SqliteException($"SQLite Error {code}: '{raw.sqlite3_errmsg(db).utf8_to_string()}'.", code);
     }
 
     // A full disk or a file taken away mid-game must not end the game: say so once and play on from memory.
     private void StopSaving(SqliteException e)
     {
         writesFailed = true;
-        try { transaction?.Rollback(); } catch (SqliteException) { }
-        transaction?.Dispose();
-        transaction = null;
-        Log.Warning(CannotSave(Path.GetDirectoryName(path) ?? path, Reason(e)));
+        pending.Clear();
+        deleteAllPending = false;
+        saveProblemDetail = CannotSave(Path.GetDirectoryName(path) ?? path, Reason(e));
+        Log.Warning(saveProblemDetail);
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        // Dropping the open transaction rolls the uncommitted frame back.
-        try { transaction?.Dispose(); } catch (SqliteException) { }
-        transaction = null;
+        // What the frame wrote since its last commit is dropped, as a killed process would drop it.
+        pending.Clear();
         upsert.Dispose();
         delete.Dispose();
-        deleteAll.Dispose();
         connection.Dispose();
     }
 }

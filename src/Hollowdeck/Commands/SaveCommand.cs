@@ -29,7 +29,11 @@ public static class SaveCommand
         return save;
     }
 
-    /// <summary>Prints the save of a data folder; never creates, moves or writes anything there.</summary>
+    /// <summary>
+    /// Prints the save of a data folder. Never creates, moves, merges or writes anything there: the
+    /// database and its journal are read from a copy, so a journal left by a game that was killed
+    /// is shown, not merged, and stays where it is.
+    /// </summary>
     public static int Dump(string folder, IEnumerable<string> extraKeys, TextWriter output, TextWriter errors)
     {
         var file = Path.Combine(folder, SqlitePrefsBackend.DefaultFileName);
@@ -38,16 +42,15 @@ public static class SaveCommand
             errors.WriteLine($"hollowdeck save dump: there is no save in {folder} (no {SqlitePrefsBackend.DefaultFileName})");
             return 1;
         }
-        SqlitePrefsBackend backend;
-        try { backend = new SqlitePrefsBackend(folder); }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        IReadOnlyList<KeyValuePair<string, object>> entries;
+        try { entries = SqlitePrefsBackend.ReadSnapshot(folder); }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"hollowdeck save dump: cannot read the save {file}: {e.Message}");
             return 1;
         }
-        // Nothing is written, so closing without a commit leaves the file as it was.
-        using (backend)
-            output.WriteLine(SaveDump.ToText(SaveDump.Build(backend, extraKeys)));
+        using var backend = new MemoryPrefsBackend(entries);
+        output.WriteLine(SaveDump.ToText(SaveDump.Build(backend, extraKeys)));
         return 0;
     }
 }
@@ -74,8 +77,9 @@ public static class SaveDump
         var secureNames = new HashSet<string>(StringComparer.Ordinal);
         void Claim(string logical)
         {
-            secureNames.Add(SecurePrefs.GenerateMD5(logical));
-            secureNames.Add(SecurePrefs.GenerateMD5(logical + SecurePrefs.checkKeySuffix));
+            var names = SecurePrefs.NamesOf(logical);
+            secureNames.Add(names.valueKey);
+            secureNames.Add(names.checkKey);
         }
 
         var damaged = new JsonArray();

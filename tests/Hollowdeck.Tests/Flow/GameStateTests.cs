@@ -112,6 +112,73 @@ public sealed class GameStateTests : IDisposable
         Assert.Equal(1, rig.savedState);
     }
 
+    public static TheoryData<string> StateDamage => new() { "missing", "text", "float", "unknown number" };
+
+    private void DamageState(string damage)
+    {
+        switch (damage)
+        {
+            case "missing": rig.prefs.DeleteKey(GameStateManager.gameStateKey); break;
+            case "text": rig.prefs.SetString(GameStateManager.gameStateKey, "1"); break;
+            case "float": rig.prefs.SetFloat(GameStateManager.gameStateKey, 1f); break;
+            default: rig.prefs.SetInt(GameStateManager.gameStateKey, 7); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StateDamage))]
+    public void A_damaged_state_beside_a_saved_run_resumes_the_run(string damage)
+    {
+        rig.Start().Frame(5);
+        valueManager.instance!.setValue(V.money, 42);
+        rig.Quit();
+        // The card stack's bookkeeping of the run: the card on screen.
+        rig.prefs.SetString("Cind", "{\"groupIndex\":0,\"cardSubIndex\":2,\"validIndex\":true}");
+        DamageState(damage);
+
+        rig.Start();
+        // Decided at creation, so the card stack's start already sees a game running.
+        Assert.Equal(S.gameActive, rig.state.gamestate);
+        rig.Frame(5);
+
+        Assert.Equal(1, rig.newGames);
+        Assert.Equal(42, rig.Value(V.money));
+        Assert.Equal(1, rig.savedState);
+        var warning = Assert.Single(rig.Lines(LogLevel.Warning));
+        Assert.Contains("\"GameState\"", warning);
+        Assert.Contains("a card on screen", warning);
+        Assert.Empty(rig.Lines(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("text")]
+    [InlineData("float")]
+    public void A_damaged_state_with_no_run_saved_is_told_and_a_new_game_starts(string damage)
+    {
+        DamageState(damage);
+        rig.Start().Frame(5);
+
+        Assert.Equal(1, rig.newGames);
+        Assert.Equal(1, rig.savedState);
+        Assert.Contains("no run is saved beside it", Assert.Single(rig.Lines(LogLevel.Warning)));
+    }
+
+    [Fact]
+    public void A_value_whose_entry_is_gone_while_its_integrity_entry_remains_reads_as_damage_with_one_warning()
+    {
+        rig.Start().Frame(5);
+        valueManager.instance!.setValue(V.money, 42);
+        rig.Quit();
+        rig.prefs.DeleteKey(SecurePrefs.NamesOf("money").valueKey);
+
+        rig.Start().Frame(5);
+
+        // Damage, not a fresh random start value, and said once.
+        Assert.Equal(0, rig.Value(V.money));
+        Assert.Contains("'money'", Assert.Single(rig.Lines(LogLevel.Warning)));
+        Assert.Equal(1, rig.newGames);
+    }
+
     [Fact]
     public void OnFirstSwipe_fires_at_the_first_answer_of_each_scene_life()
     {

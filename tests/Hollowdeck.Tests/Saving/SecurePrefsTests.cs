@@ -38,9 +38,30 @@ public sealed class SecurePrefsTests : IDisposable
     [InlineData("", "D41D8CD98F00B204E9800998ECF8427E")]
     [InlineData("abc", "900150983CD24FB0D6963F7D28E17F72")]
     [InlineData("message digest", "F96B697D7CB7938D525A2F31AAF161D0")]
+    [InlineData("a", "0CC175B9C0F1B6A831C399E269772661")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "C3FCD3D76192E4007DFB496CCA67E13B")]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", "D174AB98D277D9F5A5611C2C9F419D9F")]
+    [InlineData("12345678901234567890123456789012345678901234567890123456789012345678901234567890", "57EDF4A22BE3C955AC49DA2E2107B67A")]
     // Hashing goes over UTF-8 bytes: "ä" is C3 A4.
     [InlineData("\u00e4", "8419B71C87A225A2C70B50486FBEE545")]
     public void Keys_hash_to_upper_case_md5(string text, string digest) => Assert.Equal(digest, SecurePrefs.GenerateMD5(text));
+
+    [Fact]
+    public void Keys_hash_as_the_platform_md5_does_at_every_length_around_the_block_edges()
+    {
+        var random = new Random(7);
+        var lengths = Enumerable.Range(0, 140).Concat(new[] { 1000, 4096, 10_000 });
+        foreach (int length in lengths)
+        {
+            // Mostly ASCII with some two-, three- and four-byte UTF-8 characters.
+            var text = new System.Text.StringBuilder();
+            while (text.Length < length)
+                text.Append(random.Next(10) switch { 0 => "\u00e4", 1 => "\u2603", 2 => "\U0001F600", _ => ((char)random.Next(32, 127)).ToString() });
+            string s = text.ToString();
+            string expected = Convert.ToHexString(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(s)));
+            Assert.Equal(expected, SecurePrefs.GenerateMD5(s));
+        }
+    }
 
     [Theory]
     [InlineData("plain text")]
@@ -92,6 +113,26 @@ public sealed class SecurePrefsTests : IDisposable
         Assert.Equal("", SecurePrefs.GetString("gold"));
         Assert.Equal(0, SecurePrefs.GetInt("gold"));
         Assert.True(SecurePrefs.IsDamaged("gold"));
+    }
+
+    [Fact]
+    public void A_value_entry_gone_while_its_integrity_entry_remains_is_damage_and_DeleteKey_removes_both()
+    {
+        SecurePrefs.SetFloat("hp", 42);
+        var names = SecurePrefs.NamesOf("hp");
+        Assert.Equal(new SecurePrefs.EntryNames(SecurePrefs.GenerateMD5("hp"), SecurePrefs.GenerateMD5("hp" + SecurePrefs.checkKeySuffix)), names);
+
+        PrefsStore.DeleteKey(names.valueKey);
+        Assert.False(SecurePrefs.HasKey("hp"));
+        Assert.Equal(SecurePrefs.E_EntryState.damaged, SecurePrefs.Read("hp", out _));
+        Assert.True(SecurePrefs.IsDamaged("hp"));
+        Assert.Equal(0f, SecurePrefs.GetFloat("hp"));
+
+        // The game's own delete leaves nothing that would later read as damage.
+        SecurePrefs.SetFloat("hp", 42);
+        SecurePrefs.DeleteKey("hp");
+        Assert.Empty(backend.Entries());
+        Assert.Equal(SecurePrefs.E_EntryState.missing, SecurePrefs.Read("hp", out _));
     }
 
     [Fact]

@@ -217,16 +217,38 @@ public sealed class SqlitePrefsBackendTests : IDisposable
         }
     }
 
-    public static TheoryData<string> DamageKinds => new() { "not-a-database", "corrupt-page" };
+    public static TheoryData<string, string> DamageKinds => new()
+    {
+        { "not-a-database", "file is not a database" },
+        { "corrupt-page", "integrity check failed" },
+        { "empty", "the file is empty" },
+        { "one-byte", "the file holds 1 byte(s), too few for a database" },
+        { "no-prefs-table", "it holds no prefs table" },
+        { "other-columns", "its prefs table has not the columns key, kind and value" },
+    };
 
     [Theory]
     [MemberData(nameof(DamageKinds))]
-    public void A_damaged_file_is_moved_aside_and_saving_starts_afresh(string damage)
+    public void A_damaged_file_is_moved_aside_and_saving_starts_afresh(string damage, string reason)
     {
-        if (damage == "not-a-database")
+        Directory.CreateDirectory(folder);
+        if (damage == "not-a-database") File.WriteAllText(DbPath, "{\"this\": \"is not sqlite\"}" + new string('x', 5000));
+        else if (damage == "empty") File.WriteAllBytes(DbPath, []);
+        else if (damage == "one-byte") File.WriteAllBytes(DbPath, [0x53]);
+        else if (damage is "no-prefs-table" or "other-columns")
         {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(DbPath, "{\"this\": \"is not sqlite\"}" + new string('x', 5000));
+            using (Open())
+            {
+                PrefsStore.SetInt("GameState", 1);
+                PrefsStore.Save();
+            }
+            using var db = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = damage == "no-prefs-table"
+                ? "DROP TABLE prefs; CREATE TABLE other (x)"
+                : "DROP TABLE prefs; CREATE TABLE prefs (name TEXT, data)";
+            command.ExecuteNonQuery();
         }
         else
         {
@@ -247,8 +269,9 @@ public sealed class SqlitePrefsBackendTests : IDisposable
         {
             Assert.IsType<SqlitePrefsBackend>(backend);
             Assert.NotNull(warning);
-            Assert.Contains(DbPath, warning);
-            Assert.Contains("damaged", warning);
+            Assert.StartsWith($"the save file {DbPath} was damaged (", warning);
+            Assert.Contains(reason, warning);
+            Assert.EndsWith(" and saving starts afresh", warning);
             Assert.Empty(backend.Entries());
             backend.SetInt("fresh", 1);
             backend.Commit();

@@ -1,0 +1,88 @@
+using System.Runtime.CompilerServices;
+using Hollowdeck.Platform;
+
+namespace Hollowdeck.Game;
+
+/// <summary>
+/// Tells the player in the window that what they do is not being saved: the save folder or file
+/// cannot be written, or a write failed during play. The log file has the technical sentence; this
+/// says it plainly, in the player's language. It shows until dismissed, and a dismissed notice
+/// stays away for the rest of the session (game overs reload the scene) unless another problem
+/// comes up; the next start of the game tells it again.
+/// </summary>
+public class SaveNotice : TranslatableContent
+{
+    /// <summary>Shown while there is something to tell; hidden otherwise.</summary>
+    public GameObject? panel;
+    /// <summary>Receives the sentence for the problem.</summary>
+    public Text? message;
+    /// <summary>Receives the log's sentence (the folder or file and the system's reason); may be none.</summary>
+    public Text? detail;
+    /// <summary>The dismiss button's label.</summary>
+    public Text? dismissLabel;
+
+    /// <summary>Told when the data folder cannot be written.</summary>
+    public string folderNotWritable = "Your progress is not being saved: the game cannot write to its save folder. You can play on, but this run is lost when you quit.";
+    /// <summary>Told when the save file (or its journal) is read-only.</summary>
+    public string fileNotWritable = "Your progress is not being saved: the save file is read-only. You can play on, but this run is lost when you quit.";
+    /// <summary>Told when a write failed during play, for example on a full disk.</summary>
+    public string writeFailed = "Your progress is no longer being saved: the save file could not be written. You can play on, but what happens from now on is lost when you quit.";
+    /// <summary>Told when the save is damaged and cannot be moved aside, or cannot be opened at all.</summary>
+    public string saveUnusable = "Your progress is not being saved: the save file could not be opened. You can play on, but this run is lost when you quit.";
+    /// <summary>The label of the button that dismisses the notice.</summary>
+    public string dismissText = "Play on";
+
+    // Kept with the store, so the scene reloaded at a game over does not bring a dismissed notice
+    // back, while a new program (with a store of its own) tells it again.
+    private static readonly ConditionalWeakTable<IPrefsBackend, StrongBox<SaveProblem>> dismissed = new();
+    private SaveProblem shown = SaveProblem.none;
+    private bool started;
+
+    /// <summary>The problem the notice is showing, or none.</summary>
+    public SaveProblem showing => panel != null && panel.activeSelf ? shown : SaveProblem.none;
+
+    protected override void Start()
+    {
+        TranslationManager.registerTranslateableContentScript(this);
+        started = true;
+        refresh(force: true);
+    }
+
+    // A write can fail at any frame (a full disk), so the store is asked again each frame; it only reads a field.
+    protected override void Update() => refresh(force: false);
+
+    public override List<string>? getTranslatableTerms() =>
+        new() { folderNotWritable, fileNotWritable, writeFailed, saveUnusable, dismissText };
+
+    /// <summary>Hides the notice for the rest of the session; bound to its button.</summary>
+    public void dismiss()
+    {
+        dismissed.AddOrUpdate(PrefsStore.backend, new StrongBox<SaveProblem>(shown));
+        if (panel != null) panel.SetActive(false);
+    }
+
+    private void refresh(bool force)
+    {
+        if (!started) return;
+        var problem = PrefsStore.saveProblem;
+        if (!force && problem == shown) return;
+        shown = problem;
+        bool show = problem != SaveProblem.none
+                    && !(dismissed.TryGetValue(PrefsStore.backend, out var gone) && gone.Value == problem);
+        if (show)
+        {
+            if (message != null) message.text = TranslationManager.translateIfAvail(sentenceFor(problem));
+            if (detail != null) detail.text = PrefsStore.saveProblemDetail ?? "";
+            if (dismissLabel != null) dismissLabel.text = TranslationManager.translateIfAvail(dismissText);
+        }
+        if (panel != null && panel.activeSelf != show) panel.SetActive(show);
+    }
+
+    private string sentenceFor(SaveProblem problem) => problem switch
+    {
+        SaveProblem.folderNotWritable => folderNotWritable,
+        SaveProblem.fileNotWritable => fileNotWritable,
+        SaveProblem.writeFailed => writeFailed,
+        _ => saveUnusable,
+    };
+}
