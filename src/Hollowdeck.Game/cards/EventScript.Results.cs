@@ -198,12 +198,12 @@ public partial class EventScript
                     if (e.historyEvent != null) Timeline.executeHistoryChange(e.historyEvent);
                     break;
                 case E_ModifierTargetType.gamelog:
-                    {
-                        var entry = e.newGameLog ?? new GameLogger.C_InspectorGameLogEntry();
-                        int s = (int)entry.subLogSelection;
-                        GameLogger.executeGameLogEntry(entry.text, s == 0 ? -1 : s);
-                        break;
-                    }
+                {
+                    var entry = e.newGameLog ?? new GameLogger.C_InspectorGameLogEntry();
+                    int s = (int)entry.subLogSelection;
+                    GameLogger.executeGameLogEntry(entry.text, s == 0 ? -1 : s);
+                    break;
+                }
                 default:
                     Log.Warning("Modification for Type '" + e.targetType + "' is not implemented yet.");
                     break;
