@@ -116,7 +116,7 @@ public partial class ValueScript : Component
 
     public float addValue(float increment)
     {
-        if (NoNumber(value + increment, "adding " + Text(increment))) return value;
+        if (float.IsNaN(value + increment)) return NoNumber("adding " + Text(increment));
         if (debugValueChanges) Log.Info("Value '" + typeName + "': " + Text(value) + " increment by " + Text(increment));
         value += increment;
         limitValue();
@@ -130,7 +130,7 @@ public partial class ValueScript : Component
 
     public float setValue(float newValue)
     {
-        if (NoNumber(newValue, "setting it to " + Text(newValue))) return value;
+        if (float.IsNaN(newValue)) return NoNumber("setting it to " + Text(newValue));
         value = newValue;
         limitValue();
         save();
@@ -139,7 +139,7 @@ public partial class ValueScript : Component
 
     public float multiplyValue(float multiplier)
     {
-        if (NoNumber(value * multiplier, "multiplying by " + Text(multiplier))) return value;
+        if (float.IsNaN(value * multiplier)) return NoNumber("multiplying by " + Text(multiplier));
         value *= multiplier;
         limitValue();
         if (multiplier >= 1f) events.OnIncrease.Invoke();
@@ -185,13 +185,12 @@ public partial class ValueScript : Component
 
     /// <summary>
     /// A change that would leave no number (0 / 0 in a calculation, infinity times 0) is refused:
-    /// no limit can clamp it, and once saved it would stay in every later game.
+    /// no limit can clamp it, and once saved it would stay in every later game. Gives the value kept.
     /// </summary>
-    private bool NoNumber(float result, string what)
+    private float NoNumber(string what)
     {
-        if (!float.IsNaN(result)) return false;
         Log.Error("Value '" + typeName + "': " + what + " gives no number; the value stays " + Text(value) + ".");
-        return true;
+        return value;
     }
 
     // ---- lowest and highest records ----
