@@ -296,7 +296,13 @@ public static class Cloner
         var il = dm.GetILGenerator();
         il.Emit(OpCodes.Newobj, ctor);
         il.Emit(OpCodes.Ret);
-        return dm.CreateDelegate<Func<object>>();
+        var construct = dm.CreateDelegate<Func<object>>();
+        // A constructor that fails is reported as one called by reflection would be, which content loading expects.
+        return () =>
+        {
+            try { return construct(); }
+            catch (Exception e) { throw new TargetInvocationException(e); }
+        };
     }
 
     /// <summary>

@@ -17,6 +17,11 @@ public sealed class DerivedRecord : CopiedRecord
     public float extra;
 }
 
+public sealed class FailingRecord
+{
+    public FailingRecord() => throw new InvalidOperationException("no");
+}
+
 public struct Pointer
 {
     public GameObject? target;
@@ -184,6 +189,14 @@ public sealed class ClonerTests
         Assert.Equal(5, c.NotContent);
         Assert.Equal(7, c.skipped);
         Assert.Equal(new[] { 1 }, c.fixedList);
+    }
+
+    [Fact]
+    public void A_constructor_that_fails_is_reported_as_a_reflection_failure()
+    {
+        var e = Assert.Throws<System.Reflection.TargetInvocationException>(() => Cloner.CreateRecord(typeof(FailingRecord)));
+        Assert.Equal("no", e.InnerException!.Message);
+        Assert.True(ValueReader.IsReflectionFailure(e));
     }
 
     [Fact]
