@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Hollowdeck.Game;
 using Hollowdeck.Platform;
@@ -9,7 +12,8 @@ namespace Hollowdeck.Bench;
 /// One answer on a deck of N drawable cards, each with a condition: the result of the card on
 /// screen (five value changes, each saved through the secure store), the fly-out, the selection
 /// among the N cards, the weighted draw, the spawn with its counters, resume index and card
-/// collection saved, and the frame's commit to SQLite. Two frames per answer.
+/// collection saved, and the frame's commit to the store (SQLite, or the memory store that
+/// <c>simulate --memory</c> uses). Two frames per answer.
 /// </summary>
 [MemoryDiagnoser]
 public class CardBenchmarks
@@ -24,11 +28,15 @@ public class CardBenchmarks
     [Params(100, 1_000, 10_000)]
     public int Cards;
 
+    [Params("sqlite", "memory")]
+    public string Store = "sqlite";
+
     [GlobalSetup]
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "hollowdeck-bench-" + Guid.NewGuid().ToString("N"));
-        host = GameBoot.CreateHost(new HostOptions { prefs = new SqlitePrefsBackend(folder), seed = 1 });
+        IPrefsBackend prefs = Store == "memory" ? new MemoryPrefsBackend() : new SqlitePrefsBackend(folder);
+        host = GameBoot.CreateHost(new HostOptions { prefs = prefs, seed = 1 });
         Log.logEnabled = false;
 
         var managers = host.CreateObject("Managers");
@@ -91,7 +99,7 @@ public class CardBenchmarks
     {
         host.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, true);
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
         ProcessStatics.Reset();
     }
 
@@ -101,5 +109,125 @@ public class CardBenchmarks
         stack.rightSwipe();
         host.Step(1f / 60);
         host.Step(1f / 60);
+    }
+}
+
+/// <summary>
+/// Copying a shipped card template as spawning it does, against the copy by reflection per
+/// field that spawning used before (kept here as the baseline), side by side in one run.
+/// </summary>
+[MemoryDiagnoser]
+public class TemplateCopyBenchmarks
+{
+    private GameObject template = null!;
+
+    [Params("cards/_card", "cards/abyss/dragon", "cards/anywhere/astrologer")]
+    public string Template = "cards/abyss/dragon";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        BindingRegistry.Register(typeof(GameAssembly).Assembly);
+        var library = ContentLibrary.Load(ContentLibrary.SourceTreeRoot() ?? ContentLibrary.DefaultRoot());
+        if (!library.ok) throw new InvalidOperationException(string.Join("\n", library.faults));
+        template = library.Template(Template) ?? throw new InvalidOperationException($"no template {Template}");
+    }
+
+    [Benchmark(Baseline = true)]
+    public GameObject ByReflection() => ReflectionCopy.CopyTree(template);
+
+    [Benchmark]
+    public GameObject Planned() => Cloner.CopyTree(template);
+
+    /// <summary>The template copy as it was: reflection for every field and every constructor.</summary>
+    private static class ReflectionCopy
+    {
+        public static GameObject CopyTree(GameObject source)
+        {
+            var context = new CloneContext();
+            var copy = CopyObjects(source, null, context);
+            foreach (var (original, clone) in context.map.ToArray())
+                if (original is Component oc)
+                    CopyFields(oc, clone, context);
+            return copy;
+        }
+
+        private static GameObject CopyObjects(GameObject source, GameObject? parent, CloneContext context)
+        {
+            var copy = new GameObject(source.name)
+            {
+                tag = source.tag,
+                localPosition = source.localPosition,
+                localScale = source.localScale,
+                localRotation = source.localRotation,
+                sourcePath = source.sourcePath,
+            };
+            copy.SetActiveRaw(source.activeSelf);
+            copy.SetParent(parent);
+            context.map[source] = copy;
+            foreach (var c in source.components)
+            {
+                var cc = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
+                c.GetType().GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.Invoke(cc, null);
+                cc.SetEnabledRaw(c.enabled);
+                copy.AttachComponentRaw(cc);
+                context.map[c] = cc;
+            }
+            foreach (var child in source.children) CopyObjects(child, copy, context);
+            return copy;
+        }
+
+        private static void CopyFields(object from, object to, CloneContext context)
+        {
+            foreach (var f in Cloner.ContentFields(from.GetType()))
+                f.SetValue(to, CopyValue(f.GetValue(from), context));
+        }
+
+        private static object? CopyValue(object? value, CloneContext context)
+        {
+            switch (value)
+            {
+                case null: return null;
+                case string or Type or Delegate: return value;
+                case GameObject or Component: return context.Remap(value);
+                case IAsset: return value;
+            }
+            var type = value.GetType();
+            if (type.IsPrimitive || type.IsEnum || type == typeof(decimal)) return value;
+            if (context.map.TryGetValue(value, out var seen)) return seen;
+            if (value is IDeepCopy dc) return context.map[value] = dc.DeepCopy(context);
+            if (value is Array array)
+            {
+                var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+                context.map[value] = copy;
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), context), i);
+                return copy;
+            }
+            if (value is IList list && type.IsGenericType)
+            {
+                var copy = (IList)Activator.CreateInstance(type)!;
+                context.map[value] = copy;
+                foreach (var item in list) copy.Add(CopyValue(item, context));
+                return copy;
+            }
+            if (value is IDictionary dict && type.IsGenericType)
+            {
+                var copy = (IDictionary)Activator.CreateInstance(type)!;
+                context.map[value] = copy;
+                foreach (DictionaryEntry e in dict) copy[e.Key] = CopyValue(e.Value, context);
+                return copy;
+            }
+            if (type.IsValueType)
+            {
+                object boxed = value;
+                foreach (var f in Cloner.ContentFields(type)) f.SetValue(boxed, CopyValue(f.GetValue(boxed), context));
+                return boxed;
+            }
+            var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            var record = ctor != null ? ctor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(type);
+            context.map[value] = record;
+            CopyFields(value, record, context);
+            return record;
+        }
     }
 }

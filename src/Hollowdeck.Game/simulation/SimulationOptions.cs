@@ -20,8 +20,13 @@ public sealed class SimulationOptions
     public string scene = "MainScene";
     /// <summary>Stop and restart the host every this many answers and check the resumed state; 0 never.</summary>
     public int restartEvery;
-    /// <summary>The folder of the save database; it must exist.</summary>
+    /// <summary>The folder of the save database (and the log); it must exist.</summary>
     public string dataDir = "";
+    /// <summary>
+    /// Keep the save in memory instead of the database in <see cref="dataDir"/>. The one memory
+    /// store lives through the whole simulation, restarts included, as the database would.
+    /// </summary>
+    public bool memory;
     /// <summary>Frame time the host is stepped with.</summary>
     public float frameSeconds = 1f / 60;
     /// <summary>Frames to wait for the next card before the run counts as stuck (30 s of play).</summary>

@@ -4,13 +4,16 @@ namespace Hollowdeck.Game;
 
 public sealed partial class Simulator
 {
+    // The save of a simulation kept in memory: closing a memory store keeps its entries, so a restarted host resumes from them.
+    private MemoryPrefsBackend? memoryStore;
+
     /// <summary>A host on the save of the data folder with the scene started; false (and a fault) when it cannot run.</summary>
     private bool StartHost()
     {
         IPrefsBackend prefs;
         try
         {
-            prefs = new SqlitePrefsBackend(options.dataDir);
+            prefs = options.memory ? memoryStore ??= new MemoryPrefsBackend() : new SqlitePrefsBackend(options.dataDir);
         }
         catch (Exception e)
         {

@@ -85,8 +85,25 @@ public partial class ValueScript
     {
         var ui = UserInterface;
         if (ui.uiScrollbar != null) ui.uiScrollbar.size = uiValue / limits.max;
-        if (ui.textValue != null) ui.textValue.text = ValueFormat.Format(uiValue, ui.formatter);
+        if (ui.textValue != null) ui.textValue.text = ShownText(uiValue, ui.formatter);
         if (ui.uiSlider != null) ui.uiSlider.Set(uiValue / limits.max);
+    }
+
+    // The text of the shown value, kept while the value and its pattern stay: it is set every frame.
+    private float shownTextValue;
+    private string? shownTextPattern;
+    private string? shownText;
+
+    private string ShownText(float uiValue, string pattern)
+    {
+        if (shownText == null || BitConverter.SingleToInt32Bits(uiValue) != BitConverter.SingleToInt32Bits(shownTextValue)
+            || !string.Equals(pattern, shownTextPattern, StringComparison.Ordinal))
+        {
+            shownText = ValueFormat.Format(uiValue, pattern);
+            shownTextValue = uiValue;
+            shownTextPattern = pattern;
+        }
+        return shownText;
     }
 
     private void drawPreview()

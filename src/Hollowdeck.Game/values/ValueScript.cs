@@ -144,7 +144,7 @@ public partial class ValueScript : Component
     /// <summary>Adds an amount (negative to take away), keeps the value in its limits, fires the events and saves; returns the new value.</summary>
     public float addValue(float increment)
     {
-        if (NoNumber(value + increment, "adding " + Text(increment))) return value;
+        if (float.IsNaN(value + increment)) return NoNumber("adding " + Text(increment));
         if (debugValueChanges) Log.Info("Value '" + typeName + "': " + Text(value) + " increment by " + Text(increment));
         value += increment;
         limitValue();
@@ -159,7 +159,7 @@ public partial class ValueScript : Component
     /// <summary>Sets the value within its limits and saves, without the rise, fall or change events; returns the new value.</summary>
     public float setValue(float newValue)
     {
-        if (NoNumber(newValue, "setting it to " + Text(newValue))) return value;
+        if (float.IsNaN(newValue)) return NoNumber("setting it to " + Text(newValue));
         value = newValue;
         limitValue();
         save();
@@ -169,7 +169,7 @@ public partial class ValueScript : Component
     /// <summary>Multiplies the value, keeps it in its limits, fires the events and saves; returns the new value.</summary>
     public float multiplyValue(float multiplier)
     {
-        if (NoNumber(value * multiplier, "multiplying by " + Text(multiplier))) return value;
+        if (float.IsNaN(value * multiplier)) return NoNumber("multiplying by " + Text(multiplier));
         value *= multiplier;
         limitValue();
         if (multiplier >= 1f) events.OnIncrease.Invoke();
@@ -216,13 +216,12 @@ public partial class ValueScript : Component
 
     /// <summary>
     /// A change that would leave no number (0 / 0 in a calculation, infinity times 0) is refused:
-    /// no limit can clamp it, and once saved it would stay in every later game.
+    /// no limit can clamp it, and once saved it would stay in every later game. Gives the value kept.
     /// </summary>
-    private bool NoNumber(float result, string what)
+    private float NoNumber(string what)
     {
-        if (!float.IsNaN(result)) return false;
         Log.Error("Value '" + typeName + "': " + what + " gives no number; the value stays " + Text(value) + ".");
-        return true;
+        return value;
     }
 
     // ---- lowest and highest records ----

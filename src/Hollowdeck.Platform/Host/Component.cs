@@ -16,6 +16,8 @@ public abstract class Component
     internal bool awoken;
     internal bool started;
     internal bool enableHookState; // true between OnEnable and OnDisable
+    /// <summary>Which per-frame hooks the type has of its own; 0 until the host first asks.</summary>
+    internal byte frameHooks;
     public bool isDestroyed { get; internal set; }
 
     public bool enabled

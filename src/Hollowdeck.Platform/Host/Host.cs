@@ -213,16 +213,39 @@ public sealed class Host : IDisposable
         for (int i = 0; i < count && i < live.Count; i++)
         {
             var c = live[i];
-            if (c.started && c.enableHookState && !c.isDestroyed) Run(c, Hook.Update);
+            if (c.started && c.enableHookState && !c.isDestroyed && (FrameHooks(c) & OwnUpdate) != 0) Run(c, Hook.Update);
         }
         routines.Tick();
         count = live.Count;
         for (int i = 0; i < count && i < live.Count; i++)
         {
             var c = live[i];
-            if (c.started && c.enableHookState && !c.isDestroyed) Run(c, Hook.LateUpdate);
+            if (c.started && c.enableHookState && !c.isDestroyed && (FrameHooks(c) & OwnLateUpdate) != 0) Run(c, Hook.LateUpdate);
         }
         EndFrame();
+    }
+
+    // Most components (transforms, images, texts) have no Update or LateUpdate of their own;
+    // calling the empty ones every frame would cost more than all the others together.
+    private const byte HooksKnown = 1, OwnUpdate = 2, OwnLateUpdate = 4;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> frameHooksOfType = new();
+
+    private static byte FrameHooks(Component c)
+    {
+        if (c.frameHooks == 0) c.frameHooks = frameHooksOfType.GetOrAdd(c.GetType(), static t =>
+            (byte)(HooksKnown | (Overrides(t, nameof(Component.Update)) ? OwnUpdate : 0) | (Overrides(t, nameof(Component.LateUpdate)) ? OwnLateUpdate : 0)));
+        return c.frameHooks;
+    }
+
+    private static bool Overrides(Type type, string hook)
+    {
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var root = typeof(Component).GetMethod(hook, declared, Type.EmptyTypes)!;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var m in t.GetMethods(declared))
+                if (m.Name == hook && m.GetBaseDefinition() == root) return true;
+        return false;
     }
 
     private void RunStarts()

@@ -21,7 +21,12 @@ public static class SimulateCommand
         Description = "Stop and restart the game every this many answers and check that it resumes as it was stopped",
     };
 
-    private static readonly Option[] own = { Games, Policy, MaxAnswers, Json, Scene, RestartEvery };
+    public static readonly Option<bool> Memory = new("--memory")
+    {
+        Description = "Keep the save in memory instead of a database file (restarts resume from it all the same); the data folder still gets the log",
+    };
+
+    private static readonly Option[] own = { Games, Policy, MaxAnswers, Json, Scene, RestartEvery, Memory };
 
     public static Command Create()
     {
@@ -38,6 +43,7 @@ public static class SimulateCommand
                 json = parse.GetValue(Json),
                 scene = parse.GetValue(Scene) ?? "MainScene",
                 restartEvery = parse.GetValue(RestartEvery),
+                memory = parse.GetValue(Memory),
                 seed = parse.GetValue(CommonOptions.Seed),
                 dataDir = parse.GetValue(CommonOptions.DataDir)?.FullName,
                 content = parse.GetValue(CommonOptions.Content)?.FullName ?? ContentLibrary.DefaultRoot(),
@@ -57,6 +63,7 @@ public static class SimulateCommand
         public bool json;
         public string scene = "MainScene";
         public int restartEvery;
+        public bool memory;
         public int? seed;
         public string? dataDir;
         public string content = "";
@@ -112,6 +119,7 @@ public static class SimulateCommand
             scene = s.scene,
             restartEvery = s.restartEvery,
             dataDir = folder,
+            memory = s.memory,
         };
         var bar = s.progress ? new ProgressBar(errors, s.games) : null;
         if (bar != null) options.progress = bar.Show;

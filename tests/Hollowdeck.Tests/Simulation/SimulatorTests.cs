@@ -153,6 +153,23 @@ public sealed class SimulatorTests : IDisposable
     }
 
     [Fact]
+    public void A_save_kept_in_memory_gives_the_same_games_as_the_database_and_resumes_from_it()
+    {
+        MakeHpDeadly();
+        var database = Simulate(games: 6, seed: 5, maxAnswers: 80, restartEvery: 3);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        foreach (var f in Directory.GetFiles(data)) File.Delete(f);
+
+        var memory = Simulate(games: 6, seed: 5, maxAnswers: 80, restartEvery: 3, tweak: o => o.memory = true);
+
+        // Every restart checked that the game came back from the memory store as it was stopped.
+        Assert.True(memory.ok, SimulationOutput.Text(memory));
+        Assert.True(memory.restarts >= 5, $"{memory.restarts} restarts");
+        Assert.Equal(Figures(database), Figures(memory));
+        Assert.Empty(Directory.GetFiles(data, SqlitePrefsBackend.DefaultFileName + "*"));
+    }
+
+    [Fact]
     public void Restarts_resume_the_game_as_it_was_stopped()
     {
         MakeHpDeadly();
