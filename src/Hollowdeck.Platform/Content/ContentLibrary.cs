@@ -302,7 +302,8 @@ public sealed partial class ContentLibrary : ISceneSource
                     f.broken = true;
                     return;
                 }
-                var text = Encoding.UTF8.GetString(File.ReadAllBytes(f.absolute)).TrimStart('\uFEFF');
+                var text = ContentYaml.Decode(File.ReadAllBytes(f.absolute), f.file, f.faults);
+                if (text == null) { f.broken = true; return; }
                 var document = ContentYaml.Parse(text, f.file, f.faults);
                 if (document == null) { f.broken = true; return; }
                 if (document is not ContentMapping map)
@@ -317,6 +318,12 @@ public sealed partial class ContentLibrary : ISceneSource
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 f.faults.Add(new ContentFault(f.file, 1, 1, $"cannot read the file: {e.Message}"));
+                f.broken = true;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The reader reports what it knows with its place; this keeps anything else to this file.
+                f.faults.Add(new ContentFault(f.file, 1, 1, $"the file cannot be read as YAML: {e.Message}"));
                 f.broken = true;
             }
         });

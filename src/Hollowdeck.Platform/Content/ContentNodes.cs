@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.RegularExpressions;
+using System.Text.Unicode;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 
@@ -85,12 +87,29 @@ internal static class ContentYaml
 
     private static readonly Regex markPrefix = new(@"^\s*\(Line: \d+, Col: \d+, Idx: \d+\) - \(Line: \d+, Col: \d+, Idx: \d+\):\s*", RegexOptions.Compiled);
 
-    private sealed class Abort : Exception;
+    /// <summary>
+    /// The file's text, or null after a fault at the first byte that is not UTF-8: a file saved
+    /// in another encoding would otherwise load with its letters silently replaced.
+    /// </summary>
+    public static string? Decode(byte[] bytes, string file, List<ContentFault> faults)
+    {
+        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        var body = bytes.AsSpan(start);
+        if (Utf8.IsValid(body)) return Encoding.UTF8.GetString(body);
+        Utf8.ToUtf16(body, new char[body.Length], out int bad, out _, replaceInvalidSequences: false);
+        var before = body[..bad];
+        int lineStart = before.LastIndexOf((byte)'\n') + 1;
+        int line = 1 + before.Count((byte)'\n');
+        int column = 1 + Encoding.UTF8.GetCharCount(before[lineStart..]);
+        faults.Add(new ContentFault(file, line, column, $"the file is not UTF-8: byte 0x{body[bad]:X2} here cannot be read; save the file as UTF-8"));
+        return null;
+    }
 
     /// <summary>The file's single document, or null after a fault that spoils the whole file.</summary>
     public static ContentNode? Parse(string text, string file, List<ContentFault> faults)
     {
-        var parser = new Parser(new StringReader(text));
+        var scanner = new Scanner(new StringReader(text), skipComments: true);
+        var parser = new Parser(scanner);
         var stack = new Stack<Frame>();
         ContentNode? document = null;
         int documents = 0;
@@ -136,12 +155,12 @@ internal static class ContentYaml
                             case SequenceStart:
                                 built = new ContentSequence(file, Line(ev.Start), Col(ev.Start));
                                 if (!Add(stack, built, ref document, faults)) return null;
-                                if (!Push(stack, built, file, ev, faults)) return null;
+                                if (!Push(stack, built, file, ev, faults, ((SequenceStart)node).Style == SequenceStyle.Flow)) return null;
                                 break;
                             case MappingStart:
                                 built = new ContentMapping(file, Line(ev.Start), Col(ev.Start));
                                 if (!Add(stack, built, ref document, faults)) return null;
-                                if (!Push(stack, built, file, ev, faults)) return null;
+                                if (!Push(stack, built, file, ev, faults, ((MappingStart)node).Style == MappingStyle.Flow)) return null;
                                 break;
                         }
                         break;
@@ -156,12 +175,29 @@ internal static class ContentYaml
             faults.Add(new ContentFault(file, Line(e.Start), Col(e.Start), "YAML syntax error: " + Clean(e)));
             return null;
         }
-        catch (Abort)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // The YAML reader gave up without saying where (an unclosed bracket at the end of the
+            // file, for one); an open flow collection is the usual cause, so point at it.
+            faults.Add(Unexplained(file, stack, scanner.CurrentPosition));
             return null;
         }
         if (document == null) faults.Add(new ContentFault(file, 1, 1, "the file is empty"));
         return document;
+    }
+
+    private static ContentFault Unexplained(string file, Stack<Frame> stack, Mark stopped)
+    {
+        string where = $"line {Line(stopped)}, column {Col(stopped)}";
+        foreach (var frame in stack)
+        {
+            if (!frame.flow) continue;
+            var open = frame.node;
+            string bracket = open is ContentMapping ? "{" : "[";
+            return new ContentFault(file, open.line, open.column,
+                $"YAML syntax error: the '{bracket}' opened here is not closed (the YAML reader stopped at {where})");
+        }
+        return new ContentFault(file, Line(stopped), Col(stopped), "YAML syntax error: the YAML reader cannot go on here; check quotes, brackets and indentation");
     }
 
     private static bool IsStandardTag(string tag) => tag is "tag:yaml.org,2002:str" or "!" or "!!str";
@@ -171,16 +207,17 @@ internal static class ContentYaml
         public required ContentNode node;
         public ContentScalar? pendingKey;
         public HashSet<string>? keys;
+        public bool flow;
     }
 
-    private static bool Push(Stack<Frame> stack, ContentNode node, string file, ParsingEvent ev, List<ContentFault> faults)
+    private static bool Push(Stack<Frame> stack, ContentNode node, string file, ParsingEvent ev, List<ContentFault> faults, bool flow)
     {
         if (stack.Count >= MaxDepth)
         {
             faults.Add(At(file, ev.Start, $"the file nests deeper than {MaxDepth} levels"));
             return false;
         }
-        stack.Push(new Frame { node = node, keys = node is ContentMapping ? new HashSet<string>(StringComparer.Ordinal) : null });
+        stack.Push(new Frame { node = node, flow = flow, keys = node is ContentMapping ? new HashSet<string>(StringComparer.Ordinal) : null });
         return true;
     }
 
