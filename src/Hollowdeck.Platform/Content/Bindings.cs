@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
@@ -74,7 +75,7 @@ internal static class Bindings
             reader.Fault(targetNode, $"'{targetNode.text}' has no {componentType.Name} component to bind");
 
         var method = methodNode.text;
-        var candidates = BindingRegistry.BindableMethods(componentType).Where(m => m.Name == method).ToList();
+        var candidates = Bindable(componentType, method);
         if (candidates.Count == 0)
         {
             bool exists = componentType.GetMember(method, MemberTypes.Method, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static).Length > 0;
@@ -222,6 +223,31 @@ internal static class Bindings
 
     private static bool Accepts(Type parameter, Type argument) =>
         parameter.IsAssignableFrom(argument) || parameter == typeof(float) && argument == typeof(int);
+
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, List<MethodInfo>>> bindable = new();
+    private static int bindableAssemblies;
+
+    /// <summary>The entry points of a type content may bind under one name; the allow-list only grows, so a new assembly clears them.</summary>
+    private static List<MethodInfo> Bindable(Type componentType, string method)
+    {
+        int assemblies = BindingRegistry.Assemblies.Count;
+        if (assemblies != bindableAssemblies)
+        {
+            bindable.Clear();
+            bindableAssemblies = assemblies;
+        }
+        var byName = bindable.GetOrAdd(componentType, t =>
+        {
+            var map = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
+            foreach (var m in BindingRegistry.BindableMethods(t))
+            {
+                if (!map.TryGetValue(m.Name, out var list)) map[m.Name] = list = new List<MethodInfo>();
+                list.Add(m);
+            }
+            return map;
+        });
+        return byName.TryGetValue(method, out var found) ? found : new List<MethodInfo>();
+    }
 
     private static ContentScalar? Scalar(ValueReader reader, ContentMapping map, string key, bool optional = false)
     {

@@ -37,21 +37,41 @@ internal sealed class ValueReader
         return map;
     });
 
+    /// <summary>A field content can set, with what reading it needs worked out once per type.</summary>
+    private sealed class FieldSlot(FieldInfo field)
+    {
+        public readonly FieldInfo field = field;
+        /// <summary>Events, vectors and records read onto the field's current value; other kinds replace it.</summary>
+        public readonly bool readsExisting = Shape.Of(Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType).kind
+            is Kind.Event or Kind.Vector or Kind.Record;
+    }
+
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldSlot>> slotMaps = new();
+
+    private static Dictionary<string, FieldSlot> Slots(Type type) => slotMaps.GetOrAdd(type, t =>
+    {
+        var slots = new Dictionary<string, FieldSlot>(StringComparer.Ordinal);
+        foreach (var (name, field) in FieldMap(t)) slots[name] = new FieldSlot(field);
+        return slots;
+    });
+
     /// <summary>Sets the fields of a component, asset or record from a mapping's entries.</summary>
     public void ReadFields(object target, ContentMapping mapping, string ownerName, Func<string, bool>? skipKey = null)
     {
-        var map = FieldMap(target.GetType());
+        Dictionary<string, FieldSlot>? slots = null;
         foreach (var (key, node) in mapping.entries)
         {
             if (skipKey != null && skipKey(key.text)) continue;
-            if (!map.TryGetValue(key.text, out var field))
+            slots ??= Slots(target.GetType());
+            if (!slots.TryGetValue(key.text, out var slot))
             {
-                Fault(key, $"unknown field '{key.text}' on {ownerName}{Suggest.Hint(key.text, map.Keys)}");
+                Fault(key, $"unknown field '{key.text}' on {ownerName}{Suggest.Hint(key.text, slots.Keys)}");
                 continue;
             }
+            var field = slot.field;
             try
             {
-                if (TryConvert(node, field.FieldType, field.GetValue(target), field.Name, out var value))
+                if (TryConvert(node, field.FieldType, slot.readsExisting ? field.GetValue(target) : null, field.Name, out var value))
                     field.SetValue(target, value);
             }
             catch (Exception e) when (IsReflectionFailure(e))
@@ -81,73 +101,131 @@ internal sealed class ValueReader
             return faults.Count == before;
         }
 
-        var underlying = Nullable.GetUnderlyingType(type);
-        if (underlying != null)
+        var shape = Shape.Of(type);
+        if (shape.kind == Kind.Nullable)
         {
             if (node is ContentScalar { isNull: true }) return true;
-            type = underlying;
+            type = shape.element!;
+            shape = Shape.Of(type);
         }
 
-        if (type == typeof(string))
+        switch (shape.kind)
         {
-            if (node is not ContentScalar s) return Expected(node, "a text", field, type);
-            value = s.isNull ? null : s.text;
-            return true;
-        }
-        if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type) || typeof(IAsset).IsAssignableFrom(type))
-        {
-            if (node is not ContentScalar s) return Expected(node, "a reference", field, type);
-            if (s.isNull) return true;
-            return library.ResolveReference(s, type, this, field, out value);
-        }
-        if (typeof(mEvent).IsAssignableFrom(type))
-            return Bindings.TryRead(this, node, type, existing as mEvent, field, out value);
-        if (type.IsEnum) return TryEnum(node, type, field, out value);
-        if (type.IsPrimitive || type == typeof(decimal)) return TryNumber(node, type, field, out value);
-        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4)) return TryVector(node, type, existing, field, out value);
-        if (type == typeof(Color)) return TryColor(node, field, out value);
-
-        if (type.IsArray)
-        {
-            var element = type.GetElementType()!;
-            if (type.GetArrayRank() != 1) return Unsupported(node, field, type);
-            if (node is ContentScalar { isNull: true }) { value = Array.CreateInstance(element, 0); return true; }
-            if (node is not ContentSequence seq) return Expected(node, "a list", field, type);
-            var items = ReadItems(seq, element, field, out bool ok);
-            var array = Array.CreateInstance(element, items.Count);
-            for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
-            value = array;
-            return ok;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var element = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type)!;
-            value = list;
-            if (node is ContentScalar { isNull: true }) return true;
-            if (node is not ContentSequence seq) return Expected(node, "a list", field, type);
-            var items = ReadItems(seq, element, field, out bool ok);
-            foreach (var item in items) list.Add(item);
-            return ok;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-        {
-            var args = type.GetGenericArguments();
-            if (args[0] != typeof(string)) return Unsupported(node, field, type);
-            var dict = (IDictionary)Activator.CreateInstance(type)!;
-            value = dict;
-            if (node is ContentScalar { isNull: true }) return true;
-            if (node is not ContentMapping map) return Expected(node, "a mapping", field, type);
-            bool ok = true;
-            foreach (var (key, item) in map.entries)
+            case Kind.String:
             {
-                if (TryConvert(item, args[1], null, field, out var v)) dict[key.text] = v;
-                else ok = false;
+                if (node is not ContentScalar s) return Expected(node, "a text", field, type);
+                value = s.isNull ? null : s.text;
+                return true;
             }
-            return ok;
+            case Kind.Reference:
+            {
+                if (node is not ContentScalar s) return Expected(node, "a reference", field, type);
+                if (s.isNull) return true;
+                return library.ResolveReference(s, type, this, field, out value);
+            }
+            case Kind.Event:
+                return Bindings.TryRead(this, node, type, existing as mEvent, field, out value);
+            case Kind.Enum:
+                return TryEnum(node, shape, field, out value);
+            case Kind.Number:
+                return TryNumber(node, type, field, out value);
+            case Kind.Vector:
+                return TryVector(node, type, existing, field, out value);
+            case Kind.Color:
+                return TryColor(node, field, out value);
+            case Kind.Array:
+            {
+                var element = shape.element!;
+                if (node is ContentScalar { isNull: true }) { value = Array.CreateInstance(element, 0); return true; }
+                if (node is not ContentSequence seq) return Expected(node, "a list", field, type);
+                var items = ReadItems(seq, element, field, out bool ok);
+                var array = Array.CreateInstance(element, items.Count);
+                for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
+                value = array;
+                return ok;
+            }
+            case Kind.List:
+            {
+                var list = (IList)Activator.CreateInstance(type)!;
+                value = list;
+                if (node is ContentScalar { isNull: true }) return true;
+                if (node is not ContentSequence seq) return Expected(node, "a list", field, type);
+                var items = ReadItems(seq, shape.element!, field, out bool ok);
+                foreach (var item in items) list.Add(item);
+                return ok;
+            }
+            case Kind.Dictionary:
+            {
+                var dict = (IDictionary)Activator.CreateInstance(type)!;
+                value = dict;
+                if (node is ContentScalar { isNull: true }) return true;
+                if (node is not ContentMapping map) return Expected(node, "a mapping", field, type);
+                bool ok = true;
+                foreach (var (key, item) in map.entries)
+                {
+                    if (TryConvert(item, shape.element!, null, field, out var v)) dict[key.text] = v;
+                    else ok = false;
+                }
+                return ok;
+            }
+            case Kind.Record:
+                return TryRecord(node, type, existing, field, out value);
+            default:
+                return Unsupported(node, field, type);
         }
-        if (IsRecord(type)) return TryRecord(node, type, existing, field, out value);
-        return Unsupported(node, field, type);
+    }
+
+    private enum Kind { Unsupported, Nullable, String, Reference, Event, Enum, Number, Vector, Color, Array, List, Dictionary, Record }
+
+    /// <summary>How a declared type is read, worked out once per type.</summary>
+    private sealed class Shape
+    {
+        private static readonly ConcurrentDictionary<Type, Shape> shapes = new();
+
+        public readonly Type type;
+        public Kind kind;
+        /// <summary>The element of a list or array, the value of a dictionary, the type inside a nullable.</summary>
+        public Type? element;
+        public string[] names = Array.Empty<string>();
+        public Dictionary<string, object>? members;
+        public bool flags;
+
+        private Shape(Type type) { this.type = type; }
+
+        public static Shape Of(Type type) => shapes.TryGetValue(type, out var known) ? known : shapes.GetOrAdd(type, Make);
+
+        private static Shape Make(Type type)
+        {
+            var shape = new Shape(type);
+            var underlying = Nullable.GetUnderlyingType(type);
+            if (underlying != null) { shape.kind = Kind.Nullable; shape.element = underlying; return shape; }
+            if (type == typeof(string)) shape.kind = Kind.String;
+            else if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type) || typeof(IAsset).IsAssignableFrom(type)) shape.kind = Kind.Reference;
+            else if (typeof(mEvent).IsAssignableFrom(type)) shape.kind = Kind.Event;
+            else if (type.IsEnum)
+            {
+                shape.kind = Kind.Enum;
+                shape.names = Enum.GetNames(type);
+                shape.members = new Dictionary<string, object>(StringComparer.Ordinal);
+                foreach (var name in shape.names) shape.members[name] = Enum.Parse(type, name);
+                shape.flags = type.GetCustomAttribute<FlagsAttribute>() != null;
+            }
+            else if (type.IsPrimitive || type == typeof(decimal)) shape.kind = Kind.Number;
+            else if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4)) shape.kind = Kind.Vector;
+            else if (type == typeof(Color)) shape.kind = Kind.Color;
+            else if (type.IsArray)
+            {
+                if (type.GetArrayRank() == 1) { shape.kind = Kind.Array; shape.element = type.GetElementType(); }
+            }
+            else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) { shape.kind = Kind.List; shape.element = type.GetGenericArguments()[0]; }
+            else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+            {
+                var args = type.GetGenericArguments();
+                if (args[0] == typeof(string)) { shape.kind = Kind.Dictionary; shape.element = args[1]; }
+            }
+            else if (IsRecord(type)) shape.kind = Kind.Record;
+            return shape;
+        }
     }
 
     /// <summary>Plain records content can fill: classes with a parameterless constructor, and structs.</summary>
@@ -179,7 +257,7 @@ internal sealed class ValueReader
         value = null;
         object record;
         if (type.IsValueType) record = existing != null && existing.GetType() == type ? existing : Activator.CreateInstance(type)!;
-        else record = existing != null && existing.GetType() == type ? existing : Cloner.CreateRecord(type);
+        else record = existing != null && existing.GetType() == type ? existing : Activator.CreateInstance(type, nonPublic: true)!;
         value = record;
         if (node is ContentScalar { isNull: true }) return true;
         if (node is not ContentMapping map) return Expected(node, "a mapping", field, type);
@@ -188,21 +266,22 @@ internal sealed class ValueReader
         return faults.Count == before;
     }
 
-    private bool TryEnum(ContentNode node, Type type, string field, out object? value)
+    private bool TryEnum(ContentNode node, Shape shape, string field, out object? value)
     {
         value = null;
+        var type = shape.type;
         if (node is not ContentScalar s || s.isNull) return Expected(node, "a member name", field, type);
-        var names = Enum.GetNames(type);
+        var names = shape.names;
         var text = s.text.Trim();
-        if (names.Contains(text, StringComparer.Ordinal)) { value = Enum.Parse(type, text); return true; }
+        if (shape.members!.TryGetValue(text, out var member)) { value = member; return true; }
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n))
         {
             var e = Enum.ToObject(type, n);
-            if (type.GetCustomAttribute<FlagsAttribute>() != null || Enum.IsDefined(type, e)) { value = e; return true; }
+            if (shape.flags || Enum.IsDefined(type, e)) { value = e; return true; }
             Fault(s, $"{n} is not a value of {type.Name} for field '{field}'");
             return false;
         }
-        if (type.GetCustomAttribute<FlagsAttribute>() != null && Enum.TryParse(type, text, false, out var flags)) { value = flags; return true; }
+        if (shape.flags && Enum.TryParse(type, text, false, out var flags)) { value = flags; return true; }
         Fault(s, $"unknown {type.Name} member '{text}' for field '{field}'{Suggest.Hint(text, names)} (members: {string.Join(", ", names)})");
         return false;
     }
