@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
 using System.Text;
 
@@ -10,6 +11,8 @@ namespace Hollowdeck.Platform;
 /// the full reader would. Whatever it does not know for certain (anchors, tags, block
 /// scalars, values folded over lines, empty values, odd characters, and every error) makes
 /// it give up, and the file goes to the full reader, which also gives the messages.
+/// Its methods are compiled optimised at once: a load runs them thousands of times within its
+/// first second, before tiered compilation would get to them.
 /// </summary>
 internal static class FastYaml
 {
@@ -19,6 +22,7 @@ internal static class FastYaml
     }
 
     /// <summary>True when the file was read whole; false when the full reader must read it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryRead(string text, ContentYaml.Builder builder)
     {
         foreach (char c in text)
@@ -44,10 +48,37 @@ internal static class FastYaml
 
         private static void Fail() => throw GiveUp.Instance;
 
+        /// <summary>
+        /// Keys, type names and small numbers repeat across every card; one string for each keeps
+        /// the loaded trees small. Each reading thread keeps its own table, capped.
+        /// </summary>
+        [ThreadStatic] private static Dictionary<string, string>? shared;
+
+        private static string Text(ReadOnlySpan<char> span)
+        {
+            if (span.Length == 0) return "";
+            if (span.Length > 32) return span.ToString();
+            shared ??= new Dictionary<string, string>(StringComparer.Ordinal);
+            var lookup = shared.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (lookup.TryGetValue(span, out var known)) return known;
+            var made = span.ToString();
+            if (shared.Count < 8192) shared[made] = made;
+            return made;
+        }
+
+        private static string Text(StringBuilder buffer)
+        {
+            if (buffer.Length > 32) return buffer.ToString();
+            Span<char> chars = stackalloc char[buffer.Length];
+            buffer.CopyTo(0, chars, buffer.Length);
+            return Text(chars);
+        }
+
         private int Column => pos - lineStart + 1;
         private char At(int i) => i < text.Length ? text[i] : '\0';
         private bool AtLineEnd => pos >= text.Length || text[pos] == '\n';
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Document()
         {
             // A file with nothing in it is rare; the full reader says so.
@@ -66,6 +97,7 @@ internal static class FastYaml
         /// Moves to the first character of the next line with content, skipping blank lines and
         /// comments; false at the end of the file.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private bool NextContentLine()
         {
             while (true)
@@ -97,6 +129,7 @@ internal static class FastYaml
         }
 
         /// <summary>After a value: spaces, perhaps a comment, then the end of the line.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void EndOfLine()
         {
             bool spaced = false;
@@ -107,6 +140,7 @@ internal static class FastYaml
         }
 
         /// <summary>A block node starting at the current position (the first character of its line's content).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Block(int indent, bool inSequenceItem)
         {
             if (IsSequenceEntry())
@@ -121,6 +155,7 @@ internal static class FastYaml
         private bool IsSequenceEntry() => At(pos) == '-' && (pos + 1 >= text.Length || At(pos + 1) is ' ' or '\n');
 
         /// <summary>A plain key followed by ": " or ":" at the end of the line, on this line.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private bool LooksLikeKey()
         {
             int i = pos;
@@ -135,6 +170,7 @@ internal static class FastYaml
         }
 
         /// <summary>A block list; an indentless one (under a key, at the key's indentation) ends at the next key.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Sequence(int indent, bool indentless)
         {
             Check(builder.Start(line, Column, mapping: false, flow: false));
@@ -157,6 +193,7 @@ internal static class FastYaml
             builder.End();
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Mapping(int indent)
         {
             Check(builder.Start(line, Column, mapping: true, flow: false));
@@ -187,6 +224,7 @@ internal static class FastYaml
         }
 
         /// <summary>A plain key and its colon; leaves the position after the colon.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Key(bool flow)
         {
             int startLine = line, startColumn = Column;
@@ -206,10 +244,11 @@ internal static class FastYaml
             if (end == start || end - start > 1000) Fail();
             pos++; // the colon
             if (flow && At(pos) != ' ') Fail();
-            Check(builder.Scalar(startLine, startColumn, text[start..end], plain: true));
+            Check(builder.Scalar(startLine, startColumn, Text(text.AsSpan(start, end - start)), plain: true));
         }
 
         /// <summary>A value on the current line: a flow list or mapping, a quoted or a plain value.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Value()
         {
             char c = At(pos);
@@ -219,6 +258,7 @@ internal static class FastYaml
             EndOfLine();
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private bool PlainStart(int i, bool flow)
         {
             char c = At(i);
@@ -234,6 +274,7 @@ internal static class FastYaml
             return true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Plain(bool flow)
         {
             if (!PlainStart(pos, flow)) Fail();
@@ -257,9 +298,10 @@ internal static class FastYaml
             int end = pos;
             while (end > start && text[end - 1] == ' ') end--;
             pos = end;
-            Check(builder.Scalar(startLine, startColumn, text[start..end], plain: true));
+            Check(builder.Scalar(startLine, startColumn, Text(text.AsSpan(start, end - start)), plain: true));
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Quoted()
         {
             int startLine = line, startColumn = Column;
@@ -299,10 +341,11 @@ internal static class FastYaml
                 }
                 buffer.Append(c);
             }
-            Check(builder.Scalar(startLine, startColumn, buffer.ToString(), plain: false));
+            Check(builder.Scalar(startLine, startColumn, Text(buffer), plain: false));
         }
 
         /// <summary>A flow list or mapping, closed on the same line.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Flow()
         {
             bool mapping = text[pos] == '{';
@@ -340,6 +383,7 @@ internal static class FastYaml
             builder.End();
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void SkipSpaces()
         {
             while (At(pos) == ' ') pos++;

@@ -3,12 +3,16 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Hollowdeck.Platform;
 
 /// <summary>
 /// Reads content nodes into field values by the field's declared type. A value that cannot be
 /// read is a fault and the field is skipped; reading goes on so every fault is found at once.
+/// The hot paths are compiled optimised at once, since a load runs them thousands of times
+/// before tiered compilation would get to them.
 /// </summary>
 internal sealed class ValueReader
 {
@@ -40,10 +44,44 @@ internal sealed class ValueReader
     /// <summary>A field content can set, with what reading it needs worked out once per type.</summary>
     private sealed class FieldSlot(FieldInfo field)
     {
+        /// <summary>Fields set this often get a compiled setter; reflection serves the rest, which are too few to pay for one.</summary>
+        private const int CompileAfter = 16;
+
         public readonly FieldInfo field = field;
         /// <summary>Events, vectors and records read onto the field's current value; other kinds replace it.</summary>
         public readonly bool readsExisting = Shape.Of(Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType).kind
             is Kind.Event or Kind.Vector or Kind.Record;
+        private readonly bool takesNull = !field.FieldType.IsValueType || Nullable.GetUnderlyingType(field.FieldType) != null;
+        private Action<object, object?>? setter;
+        private int sets;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Set(object target, object? value)
+        {
+            // A value of another type goes through reflection, which converts or refuses it as it always has.
+            if (setter != null && (value == null ? takesNull : field.FieldType.IsInstanceOfType(value)))
+            {
+                setter(target, value);
+                return;
+            }
+            field.SetValue(target, value);
+            if (++sets == CompileAfter && RuntimeFeature.IsDynamicCodeCompiled) setter = Compile(field);
+        }
+
+        private static Action<object, object?> Compile(FieldInfo field)
+        {
+            var owner = field.DeclaringType!;
+            var method = new DynamicMethod("set_" + field.Name, null, new[] { typeof(object), typeof(object) }, typeof(ValueReader).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            // A struct record is set in its box, as reflection does.
+            il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(field.FieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, field.FieldType);
+            il.Emit(OpCodes.Stfld, field);
+            il.Emit(OpCodes.Ret);
+            return (Action<object, object?>)method.CreateDelegate(typeof(Action<object, object?>));
+        }
     }
 
     private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldSlot>> slotMaps = new();
@@ -56,7 +94,14 @@ internal sealed class ValueReader
     });
 
     /// <summary>Sets the fields of a component, asset or record from a mapping's entries.</summary>
-    public void ReadFields(object target, ContentMapping mapping, string ownerName, Func<string, bool>? skipKey = null)
+    public void ReadFields(object target, ContentMapping mapping, string ownerName, Func<string, bool>? skipKey = null) =>
+        ReadFields(target, mapping, ownerName, null, skipKey);
+
+    /// <summary>Sets the fields of a record; its type is named only in a fault.</summary>
+    private void ReadFields(object target, ContentMapping mapping, Type recordType) => ReadFields(target, mapping, null, recordType, null);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ReadFields(object target, ContentMapping mapping, string? ownerName, Type? ownerType, Func<string, bool>? skipKey)
     {
         Dictionary<string, FieldSlot>? slots = null;
         foreach (var (key, node) in mapping.entries)
@@ -65,14 +110,14 @@ internal sealed class ValueReader
             slots ??= Slots(target.GetType());
             if (!slots.TryGetValue(key.text, out var slot))
             {
-                Fault(key, $"unknown field '{key.text}' on {ownerName}{Suggest.Hint(key.text, slots.Keys)}");
+                Fault(key, $"unknown field '{key.text}' on {ownerName ?? Suggest.TypeName(ownerType!)}{Suggest.Hint(key.text, slots.Keys)}");
                 continue;
             }
             var field = slot.field;
             try
             {
                 if (TryConvert(node, field.FieldType, slot.readsExisting ? field.GetValue(target) : null, field.Name, out var value))
-                    field.SetValue(target, value);
+                    slot.Set(target, value);
             }
             catch (Exception e) when (IsReflectionFailure(e))
             {
@@ -86,6 +131,7 @@ internal sealed class ValueReader
         e is TargetInvocationException or MissingMethodException or MemberAccessException or ArgumentException
             or InvalidCastException or InvalidOperationException or NotSupportedException or FormatException or OverflowException;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryConvert(ContentNode node, Type type, object? existing, string field, out object? value)
     {
         value = null;
@@ -136,10 +182,10 @@ internal sealed class ValueReader
             case Kind.Array:
             {
                 var element = shape.element!;
-                if (node is ContentScalar { isNull: true }) { value = Array.CreateInstance(element, 0); return true; }
+                if (node is ContentScalar { isNull: true }) { value = Array.CreateInstanceFromArrayType(type, 0); return true; }
                 if (node is not ContentSequence seq) return Expected(node, "a list", field, type);
                 var items = ReadItems(seq, element, field, out bool ok);
-                var array = Array.CreateInstance(element, items.Count);
+                var array = Array.CreateInstanceFromArrayType(type, items.Count);
                 for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
                 value = array;
                 return ok;
@@ -240,6 +286,7 @@ internal sealed class ValueReader
         return type.IsClass && !type.IsAbstract && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<object?> ReadItems(ContentSequence seq, Type element, string field, out bool ok)
     {
         ok = true;
@@ -252,6 +299,7 @@ internal sealed class ValueReader
         return items;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool TryRecord(ContentNode node, Type type, object? existing, string field, out object? value)
     {
         value = null;
@@ -262,7 +310,7 @@ internal sealed class ValueReader
         if (node is ContentScalar { isNull: true }) return true;
         if (node is not ContentMapping map) return Expected(node, "a mapping", field, type);
         int before = faults.Count;
-        ReadFields(record, map, Suggest.TypeName(type));
+        ReadFields(record, map, type);
         return faults.Count == before;
     }
 
@@ -286,6 +334,7 @@ internal sealed class ValueReader
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool TryNumber(ContentNode node, Type type, string field, out object? value)
     {
         value = null;
@@ -374,6 +423,7 @@ internal sealed class ValueReader
         return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool TryVector(ContentNode node, Type type, object? existing, string field, out object? value)
     {
         value = null;
