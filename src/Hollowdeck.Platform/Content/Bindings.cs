@@ -107,7 +107,8 @@ internal static class Bindings
         MethodInfo? resolved;
         if (hasArgument)
         {
-            resolved = BindingRegistry.Resolve(componentType, method, argument!.GetType());
+            // The registry's own cache is not made for several readers at once; templates are read side by side.
+            lock (resolveGate) resolved = BindingRegistry.Resolve(componentType, method, argument!.GetType());
             if (resolved == null)
             {
                 reader.Fault(argumentNode!, $"method '{method}' of {componentType.Name} takes no {Describe(argument.GetType())} argument ({Signatures(candidates)})");
@@ -224,6 +225,7 @@ internal static class Bindings
     private static bool Accepts(Type parameter, Type argument) =>
         parameter.IsAssignableFrom(argument) || parameter == typeof(float) && argument == typeof(int);
 
+    private static readonly object resolveGate = new();
     private static readonly ConcurrentDictionary<Type, Dictionary<string, List<MethodInfo>>> bindable = new();
     private static int bindableAssemblies;
 

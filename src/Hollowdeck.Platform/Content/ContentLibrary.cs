@@ -222,30 +222,46 @@ public sealed partial class ContentLibrary : ISceneSource
         ParseAll(files);
         foreach (var f in files.Where(f => f.kind == ContentKind.Template)) Merge(f, new List<ContentFile>());
 
-        var templateBuilds = new List<(ContentFile file, TreeScope scope, List<PendingComponent> pending)>();
-        foreach (var f in files)
+        // Templates are built side by side, each tree on its own; assets and the faults follow in file order.
+        var builds = new (TreeScope scope, List<PendingComponent> pending, List<ContentFault> faults)?[files.Count];
+        Parallel.For(0, files.Count, i =>
         {
-            if (f.broken || f.document == null) continue;
-            if (f.kind == ContentKind.Template && f.merged != null)
+            var f = files[i];
+            if (f.broken || f.document == null || f.kind != ContentKind.Template || f.merged == null) return;
+            var scope = new TreeScope(f, isTemplate: true);
+            var pending = new List<PendingComponent>();
+            var faults = new List<ContentFault>();
+            var reader = new ValueReader(this, scope, faults);
+            var rootObject = BuildObject(f.merged, null, scope, reader, pending);
+            if (!f.document.Has("name")) rootObject.name = Path.GetFileNameWithoutExtension(f.file);
+            scope.rootNames.Add(rootObject.name);
+            scope.roots.Add(rootObject);
+            foreach (var o in rootObject.SelfAndDescendants()) o.isTemplate = true;
+            f.template = rootObject;
+            builds[i] = (scope, pending, faults);
+        });
+        var templateBuilds = new List<(ContentFile file, TreeScope scope, List<PendingComponent> pending)>();
+        for (int i = 0; i < files.Count; i++)
+        {
+            var f = files[i];
+            if (builds[i] is var (scope, pending, faults))
             {
-                var scope = new TreeScope(f, isTemplate: true);
-                var pending = new List<PendingComponent>();
-                var reader = new ValueReader(this, scope, faultList);
-                var rootObject = BuildObject(f.merged, null, scope, reader, pending);
-                if (!f.document.Has("name")) rootObject.name = Path.GetFileNameWithoutExtension(f.file);
-                scope.rootNames.Add(rootObject.name);
-                scope.roots.Add(rootObject);
-                foreach (var o in rootObject.SelfAndDescendants()) o.isTemplate = true;
-                f.template = rootObject;
+                faultList.AddRange(faults);
                 templateBuilds.Add((f, scope, pending));
             }
-            else if (f.kind == ContentKind.Asset) CreateAsset(f);
+            else if (f.kind == ContentKind.Asset && !f.broken && f.document != null) CreateAsset(f);
         }
-        foreach (var (f, scope, pending) in templateBuilds)
-        {
+        // Every template object exists now, so their fields can be read side by side: each tree
+        // writes only into itself and only reads the others. Faults keep the order of the files.
+        foreach (var (f, scope, _) in templateBuilds)
             foreach (var n in f.rootNames) scope.rootNames.Add(n);
-            FillComponents(scope, pending, faultList);
-        }
+        var templateFaults = new List<ContentFault>[templateBuilds.Count];
+        Parallel.For(0, templateBuilds.Count, i =>
+        {
+            var (_, scope, pending) = templateBuilds[i];
+            FillComponents(scope, pending, templateFaults[i] = new List<ContentFault>());
+        });
+        foreach (var found in templateFaults) faultList.AddRange(found);
         foreach (var f in files)
             if (f.kind == ContentKind.Asset && f.asset != null)
                 new ValueReader(this, null, faultList).ReadFields(f.asset, f.document!, f.asset.GetType().Name, k => k == "asset");
