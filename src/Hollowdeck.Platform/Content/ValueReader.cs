@@ -342,8 +342,8 @@ internal sealed class ValueReader
         var text = s.text.Trim();
         if (type == typeof(bool))
         {
-            if (text.Equals("true", StringComparison.OrdinalIgnoreCase)) { value = true; return true; }
-            if (text.Equals("false", StringComparison.OrdinalIgnoreCase)) { value = false; return true; }
+            if (text.Equals("true", StringComparison.OrdinalIgnoreCase)) { value = boxedTrue; return true; }
+            if (text.Equals("false", StringComparison.OrdinalIgnoreCase)) { value = boxedFalse; return true; }
             Fault(s, $"'{text}' is not true or false for field '{field}' (bool)");
             return false;
         }
@@ -383,7 +383,7 @@ internal sealed class ValueReader
         {
             var (min, max) = Range(type);
             if (l < min || l > max) return OutOfRange(s, text, field, type);
-            value = Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
+            value = type == typeof(int) && l >= 0 && l < boxedInts.Length ? boxedInts[l] : Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
             return true;
         }
         if (TryParseFloat(text, out double whole) && double.IsFinite(whole))
@@ -394,6 +394,36 @@ internal sealed class ValueReader
         }
         Fault(s, $"'{text}' is not a number for field '{field}' ({Suggest.TypeName(type)})");
         return false;
+    }
+
+    // Boxes never change, so the common ones are made once instead of for every field.
+    private static readonly object boxedTrue = true, boxedFalse = false;
+    private static readonly object[] boxedInts = Enumerable.Range(0, 256).Select(i => (object)i).ToArray();
+
+    /// <summary>A part of a vector or colour: a float, unless a converter for floats is registered.</summary>
+    private bool FloatPart(ContentNode node, string field, out float value)
+    {
+        if (!ContentLibrary.HasConverter(typeof(float))) return TryFloat(node, field, out value);
+        value = 0;
+        if (!TryConvert(node, typeof(float), null, field, out var boxed)) return false;
+        value = (float)boxed!;
+        return true;
+    }
+
+    /// <summary>A float as <see cref="TryNumber"/> reads one, with the same faults, without a box.</summary>
+    private bool TryFloat(ContentNode node, string field, out float value)
+    {
+        value = 0;
+        if (node is not ContentScalar s || s.isNull) return Expected(node, "a number", field, typeof(float));
+        var text = s.text.Trim();
+        if (!TryParseFloat(text, out double d))
+        {
+            Fault(s, $"'{text}' is not a number for field '{field}' (float)");
+            return false;
+        }
+        if (double.IsFinite(d) && Math.Abs(d) > float.MaxValue) return OutOfRange(s, text, field, typeof(float));
+        value = (float)d;
+        return true;
     }
 
     private bool OutOfRange(ContentScalar s, string text, string field, Type type)
@@ -435,7 +465,8 @@ internal sealed class ValueReader
             Fault(node, $"field '{field}' ({type.Name}) is written {shape}");
             return false;
         }
-        var parts = new float[4];
+        Span<float> parts = stackalloc float[4];
+        parts.Clear();
         // Parts left out keep the field's current value, so scale: [2, 2] keeps z at 1.
         switch (existing)
         {
@@ -445,7 +476,7 @@ internal sealed class ValueReader
         bool ok = true;
         for (int i = 0; i < seq.items.Count; i++)
         {
-            if (TryConvert(seq.items[i], typeof(float), null, field, out var f)) parts[i] = (float)f!;
+            if (FloatPart(seq.items[i], field, out float f)) parts[i] = f;
             else ok = false;
         }
         if (!ok) return false;
@@ -472,12 +503,12 @@ internal sealed class ValueReader
             Fault(node, $"field '{field}' (Color) is written \"#RRGGBB\", \"#RRGGBBAA\", [r, g, b] or [r, g, b, a]");
             return false;
         }
-        var ch = new float[] { 1, 1, 1, 1 };
+        Span<float> ch = stackalloc float[] { 1, 1, 1, 1 };
         bool ok = true;
         for (int i = 0; i < seq.items.Count; i++)
         {
-            if (!TryConvert(seq.items[i], typeof(float), null, field, out var f)) { ok = false; continue; }
-            ch[i] = (float)f!;
+            if (!FloatPart(seq.items[i], field, out float f)) { ok = false; continue; }
+            ch[i] = f;
             if (ch[i] is < 0 or > 1)
             {
                 Fault(seq.items[i], $"colour channels of field '{field}' lie between 0 and 1, not {ch[i].ToString(CultureInfo.InvariantCulture)}");
