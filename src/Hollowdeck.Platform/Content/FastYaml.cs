@@ -29,7 +29,7 @@ internal static class FastYaml
         {
             // Tabs, carriage returns, other line breaks and controls, surrogates and the BOM
             // count differently in places and rules; the full reader deals with them.
-            if (c < ' ' ? c != '\n' : c is '\u007f' or '\u0085' or '\u2028' or '\u2029' or '\uFEFF' || char.IsSurrogate(c)) return false;
+            if (c < ' ' ? c != '\n' : c is (>= '\u007f' and <= '\u009f') or '\u2028' or '\u2029' or '\uFEFF' or '\uFFFE' or '\uFFFF' || char.IsSurrogate(c)) return false;
         }
         var reader = new Reader(text, builder);
         try { reader.Document(); }
