@@ -35,6 +35,7 @@ public sealed partial class ContentLibrary : ISceneSource
     /// <summary>
     /// Loads binary files with this extension (".png") when content first references them;
     /// the result is cached. The loader gets the absolute path and the content path ("art/icons/goblin.png").
+    /// Templates are read on several threads at once, so a loader may run on any of them (once per file).
     /// </summary>
     public static void RegisterFileKind(string extension, Func<string, string, IAsset> load)
     {
@@ -42,7 +43,11 @@ public sealed partial class ContentLibrary : ISceneSource
         fileKinds[ext] = load;
     }
 
-    /// <summary>Reads fields of this type with a converter; the optional JSON Schema fragment describes it in the generated schema.</summary>
+    /// <summary>
+    /// Reads fields of this type with a converter; the optional JSON Schema fragment describes it
+    /// in the generated schema. Templates are read on several threads at once, so a converter
+    /// must not keep state of its own between calls.
+    /// </summary>
     public static void RegisterConverter(Type type, ContentConverter convert, string? jsonSchema = null) => converters[type] = (convert, jsonSchema);
 
     internal static bool TryGetConverter(Type type, out ContentConverter convert)
