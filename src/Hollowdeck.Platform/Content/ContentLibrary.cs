@@ -209,12 +209,18 @@ public sealed partial class ContentLibrary : ISceneSource
     private void LoadAll()
     {
         try { LoadEverything(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException || ValueReader.IsReflectionFailure(e))
+        catch (Exception e) when (Contained(e))
         {
             // Every known fault is reported where it happens; this keeps an unforeseen one from escaping the loader.
-            faultList.Add(new ContentFault(".", 1, 1, $"content could not be loaded: {e.Message}"));
+            var first = e is AggregateException all ? all.Flatten().InnerExceptions[0] : e;
+            faultList.Add(new ContentFault(".", 1, 1, $"content could not be loaded: {first.Message}"));
         }
     }
+
+    /// <summary>What the loader turns into a fault; files read side by side bring theirs back bundled.</summary>
+    private static bool Contained(Exception e) =>
+        e is AggregateException all ? all.Flatten().InnerExceptions.All(Contained)
+            : e is IOException or UnauthorizedAccessException || ValueReader.IsReflectionFailure(e);
 
     private void LoadEverything()
     {
