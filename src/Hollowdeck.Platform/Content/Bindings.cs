@@ -75,7 +75,7 @@ internal static class Bindings
             reader.Fault(targetNode, $"'{targetNode.text}' has no {componentType.Name} component to bind");
 
         var method = methodNode.text;
-        var candidates = Bindable(componentType, method);
+        var candidates = Bindable(reader, componentType, method);
         if (candidates.Count == 0)
         {
             bool exists = componentType.GetMember(method, MemberTypes.Method, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static).Length > 0;
@@ -226,19 +226,10 @@ internal static class Bindings
         parameter.IsAssignableFrom(argument) || parameter == typeof(float) && argument == typeof(int);
 
     private static readonly object resolveGate = new();
-    private static readonly ConcurrentDictionary<Type, Dictionary<string, List<MethodInfo>>> bindable = new();
-    private static int bindableAssemblies;
-
-    /// <summary>The entry points of a type content may bind under one name; the allow-list only grows, so a new assembly clears them.</summary>
-    private static List<MethodInfo> Bindable(Type componentType, string method)
+    /// <summary>The entry points of a type content may bind under one name, looked up once per type and load.</summary>
+    private static List<MethodInfo> Bindable(ValueReader reader, Type componentType, string method)
     {
-        int assemblies = BindingRegistry.Assemblies.Count;
-        if (assemblies != bindableAssemblies)
-        {
-            bindable.Clear();
-            bindableAssemblies = assemblies;
-        }
-        var byName = bindable.GetOrAdd(componentType, t =>
+        var byName = reader.library.bindable.GetOrAdd(componentType, t =>
         {
             var map = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
             foreach (var m in BindingRegistry.BindableMethods(t))

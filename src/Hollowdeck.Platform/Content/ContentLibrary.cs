@@ -22,6 +22,8 @@ public sealed partial class ContentLibrary : ISceneSource
     private readonly Dictionary<string, ContentFile> scenes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Lazy<(IAsset? asset, string? error)>> binaryCache = new(StringComparer.Ordinal);
     private readonly object sceneGate = new();
+    /// <summary>Bindable entry points by type and name; per library, since the allow-list may grow between loads.</summary>
+    internal readonly ConcurrentDictionary<Type, Dictionary<string, List<System.Reflection.MethodInfo>>> bindable = new();
 
     /// <summary>The content folder, as an absolute path.</summary>
     public string root { get; }

@@ -18,7 +18,7 @@ internal static class FastYaml
 {
     private sealed class GiveUp : Exception
     {
-        public static readonly GiveUp Instance = new();
+        public static readonly GiveUp instance = new();
     }
 
     /// <summary>True when the file was read whole; false when the full reader must read it.</summary>
@@ -46,7 +46,7 @@ internal static class FastYaml
         private int lineStart;
         private readonly StringBuilder buffer = new();
 
-        private static void Fail() => throw GiveUp.Instance;
+        private static void Fail() => throw GiveUp.instance;
 
         /// <summary>
         /// Keys, type names and small numbers repeat across every card; one string for each keeps
