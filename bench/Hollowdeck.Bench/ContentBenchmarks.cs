@@ -105,3 +105,76 @@ public class ContentBenchmarks
         File.WriteAllText(Path.Combine(root, "scenes", "Main.yaml"), scene.ToString());
     }
 }
+
+/// <summary>
+/// Loading the shipped deck alone and with 1,000 more cards made from the shipped ones (each a
+/// card on the shared layout with its own definition), as lint and game start do. The
+/// difference between the two is the cost of 1,000 card templates.
+/// </summary>
+[MemoryDiagnoser]
+public class CardTemplateLoadBenchmarks
+{
+    public const int GeneratedCards = 1000;
+
+    private string shipped = "";
+    private string grown = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        BindingRegistry.Register(typeof(Game.GameAssembly).Assembly);
+        var source = ContentLibrary.SourceTreeRoot() ?? throw new InvalidOperationException("run from inside the source tree, so the shipped content is found");
+        var temp = Path.Combine(Path.GetTempPath(), "hollowdeck-bench-cards-" + Guid.NewGuid().ToString("N"));
+        shipped = Path.Combine(temp, "shipped");
+        grown = Path.Combine(temp, "grown");
+        Copy(source, shipped);
+        Copy(source, grown);
+        WriteCards(grown, GeneratedCards);
+        foreach (var root in new[] { shipped, grown })
+        {
+            var library = ContentLibrary.Load(root);
+            if (!library.ok) throw new InvalidOperationException(string.Join("\n", library.faults.Take(20)));
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(Path.GetDirectoryName(shipped)!, recursive: true);
+
+    [Benchmark(Baseline = true)]
+    public ContentLibrary LoadShipped() => ContentLibrary.Load(shipped);
+
+    [Benchmark]
+    public ContentLibrary LoadShippedAnd1000Cards() => ContentLibrary.Load(grown);
+
+    /// <summary>
+    /// Writes count cards under cards/generated/, copied in turn from the shipped cards (all
+    /// built on "@cards/_card"), each with its own title so no two are the same.
+    /// </summary>
+    public static void WriteCards(string root, int count)
+    {
+        var models = Directory.EnumerateFiles(Path.Combine(root, "cards"), "*.yaml", SearchOption.AllDirectories)
+            .Where(p => !Path.GetFileName(p).StartsWith('_'))
+            .Select(File.ReadAllText)
+            .Where(t => t.Contains("base: \"@cards/_card\"", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        if (models.Count == 0) throw new InvalidOperationException("no shipped card is built on @cards/_card");
+        var folder = Path.Combine(root, "cards", "generated");
+        Directory.CreateDirectory(folder);
+        for (int i = 0; i < count; i++)
+        {
+            var text = models[i % models.Count].Replace("titleText: { textContent: \"", $"titleText: {{ textContent: \"#{i} ", StringComparison.Ordinal);
+            File.WriteAllText(Path.Combine(folder, $"card{i:D4}.yaml"), text);
+        }
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
@@ -74,7 +75,7 @@ internal static class Bindings
             reader.Fault(targetNode, $"'{targetNode.text}' has no {componentType.Name} component to bind");
 
         var method = methodNode.text;
-        var candidates = BindingRegistry.BindableMethods(componentType).Where(m => m.Name == method).ToList();
+        var candidates = Bindable(reader, componentType, method);
         if (candidates.Count == 0)
         {
             bool exists = componentType.GetMember(method, MemberTypes.Method, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static).Length > 0;
@@ -106,7 +107,8 @@ internal static class Bindings
         MethodInfo? resolved;
         if (hasArgument)
         {
-            resolved = BindingRegistry.Resolve(componentType, method, argument!.GetType());
+            // The registry's own cache is not made for several readers at once; templates are read side by side.
+            lock (resolveGate) resolved = BindingRegistry.Resolve(componentType, method, argument!.GetType());
             if (resolved == null)
             {
                 reader.Fault(argumentNode!, $"method '{method}' of {componentType.Name} takes no {Describe(argument.GetType())} argument ({Signatures(candidates)})");
@@ -222,6 +224,23 @@ internal static class Bindings
 
     private static bool Accepts(Type parameter, Type argument) =>
         parameter.IsAssignableFrom(argument) || parameter == typeof(float) && argument == typeof(int);
+
+    private static readonly object resolveGate = new();
+    /// <summary>The entry points of a type content may bind under one name, looked up once per type and load.</summary>
+    private static List<MethodInfo> Bindable(ValueReader reader, Type componentType, string method)
+    {
+        var byName = reader.library.bindable.GetOrAdd(componentType, t =>
+        {
+            var map = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
+            foreach (var m in BindingRegistry.BindableMethods(t))
+            {
+                if (!map.TryGetValue(m.Name, out var list)) map[m.Name] = list = new List<MethodInfo>();
+                list.Add(m);
+            }
+            return map;
+        });
+        return byName.TryGetValue(method, out var found) ? found : new List<MethodInfo>();
+    }
 
     private static ContentScalar? Scalar(ValueReader reader, ContentMapping map, string key, bool optional = false)
     {

@@ -22,6 +22,8 @@ public sealed partial class ContentLibrary : ISceneSource
     private readonly Dictionary<string, ContentFile> scenes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Lazy<(IAsset? asset, string? error)>> binaryCache = new(StringComparer.Ordinal);
     private readonly object sceneGate = new();
+    /// <summary>Bindable entry points by type and name; per library, since the allow-list may grow between loads.</summary>
+    internal readonly ConcurrentDictionary<Type, Dictionary<string, List<System.Reflection.MethodInfo>>> bindable = new();
 
     /// <summary>The content folder, as an absolute path.</summary>
     public string root { get; }
@@ -35,6 +37,7 @@ public sealed partial class ContentLibrary : ISceneSource
     /// <summary>
     /// Loads binary files with this extension (".png") when content first references them;
     /// the result is cached. The loader gets the absolute path and the content path ("art/icons/goblin.png").
+    /// Templates are read on several threads at once, so a loader may run on any of them (once per file).
     /// </summary>
     public static void RegisterFileKind(string extension, Func<string, string, IAsset> load)
     {
@@ -42,7 +45,11 @@ public sealed partial class ContentLibrary : ISceneSource
         fileKinds[ext] = load;
     }
 
-    /// <summary>Reads fields of this type with a converter; the optional JSON Schema fragment describes it in the generated schema.</summary>
+    /// <summary>
+    /// Reads fields of this type with a converter; the optional JSON Schema fragment describes it
+    /// in the generated schema. Templates are read on several threads at once, so a converter
+    /// must not keep state of its own between calls.
+    /// </summary>
     public static void RegisterConverter(Type type, ContentConverter convert, string? jsonSchema = null) => converters[type] = (convert, jsonSchema);
 
     internal static bool TryGetConverter(Type type, out ContentConverter convert)
@@ -204,12 +211,18 @@ public sealed partial class ContentLibrary : ISceneSource
     private void LoadAll()
     {
         try { LoadEverything(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException || ValueReader.IsReflectionFailure(e))
+        catch (Exception e) when (Contained(e))
         {
             // Every known fault is reported where it happens; this keeps an unforeseen one from escaping the loader.
-            faultList.Add(new ContentFault(".", 1, 1, $"content could not be loaded: {e.Message}"));
+            var first = e is AggregateException all ? all.Flatten().InnerExceptions[0] : e;
+            faultList.Add(new ContentFault(".", 1, 1, $"content could not be loaded: {first.Message}"));
         }
     }
+
+    /// <summary>What the loader turns into a fault; files read side by side bring theirs back bundled.</summary>
+    private static bool Contained(Exception e) =>
+        e is AggregateException all ? all.Flatten().InnerExceptions.All(Contained)
+            : e is IOException or UnauthorizedAccessException || ValueReader.IsReflectionFailure(e);
 
     private void LoadEverything()
     {
@@ -222,30 +235,46 @@ public sealed partial class ContentLibrary : ISceneSource
         ParseAll(files);
         foreach (var f in files.Where(f => f.kind == ContentKind.Template)) Merge(f, new List<ContentFile>());
 
-        var templateBuilds = new List<(ContentFile file, TreeScope scope, List<PendingComponent> pending)>();
-        foreach (var f in files)
+        // Templates are built side by side, each tree on its own; assets and the faults follow in file order.
+        var builds = new (TreeScope scope, List<PendingComponent> pending, List<ContentFault> faults)?[files.Count];
+        Parallel.For(0, files.Count, i =>
         {
-            if (f.broken || f.document == null) continue;
-            if (f.kind == ContentKind.Template && f.merged != null)
+            var f = files[i];
+            if (f.broken || f.document == null || f.kind != ContentKind.Template || f.merged == null) return;
+            var scope = new TreeScope(f, isTemplate: true);
+            var pending = new List<PendingComponent>();
+            var faults = new List<ContentFault>();
+            var reader = new ValueReader(this, scope, faults);
+            var rootObject = BuildObject(f.merged, null, scope, reader, pending);
+            if (!f.document.Has("name")) rootObject.name = Path.GetFileNameWithoutExtension(f.file);
+            scope.rootNames.Add(rootObject.name);
+            scope.roots.Add(rootObject);
+            foreach (var o in rootObject.SelfAndDescendants()) o.isTemplate = true;
+            f.template = rootObject;
+            builds[i] = (scope, pending, faults);
+        });
+        var templateBuilds = new List<(ContentFile file, TreeScope scope, List<PendingComponent> pending)>();
+        for (int i = 0; i < files.Count; i++)
+        {
+            var f = files[i];
+            if (builds[i] is var (scope, pending, faults))
             {
-                var scope = new TreeScope(f, isTemplate: true);
-                var pending = new List<PendingComponent>();
-                var reader = new ValueReader(this, scope, faultList);
-                var rootObject = BuildObject(f.merged, null, scope, reader, pending);
-                if (!f.document.Has("name")) rootObject.name = Path.GetFileNameWithoutExtension(f.file);
-                scope.rootNames.Add(rootObject.name);
-                scope.roots.Add(rootObject);
-                foreach (var o in rootObject.SelfAndDescendants()) o.isTemplate = true;
-                f.template = rootObject;
+                faultList.AddRange(faults);
                 templateBuilds.Add((f, scope, pending));
             }
-            else if (f.kind == ContentKind.Asset) CreateAsset(f);
+            else if (f.kind == ContentKind.Asset && !f.broken && f.document != null) CreateAsset(f);
         }
-        foreach (var (f, scope, pending) in templateBuilds)
-        {
+        // Every template object exists now, so their fields can be read side by side: each tree
+        // writes only into itself and only reads the others. Faults keep the order of the files.
+        foreach (var (f, scope, _) in templateBuilds)
             foreach (var n in f.rootNames) scope.rootNames.Add(n);
-            FillComponents(scope, pending, faultList);
-        }
+        var templateFaults = new List<ContentFault>[templateBuilds.Count];
+        Parallel.For(0, templateBuilds.Count, i =>
+        {
+            var (_, scope, pending) = templateBuilds[i];
+            FillComponents(scope, pending, templateFaults[i] = new List<ContentFault>());
+        });
+        foreach (var found in templateFaults) faultList.AddRange(found);
         foreach (var f in files)
             if (f.kind == ContentKind.Asset && f.asset != null)
                 new ValueReader(this, null, faultList).ReadFields(f.asset, f.document!, f.asset.GetType().Name, k => k == "asset");
@@ -302,7 +331,8 @@ public sealed partial class ContentLibrary : ISceneSource
                     f.broken = true;
                     return;
                 }
-                var text = Encoding.UTF8.GetString(File.ReadAllBytes(f.absolute)).TrimStart('\uFEFF');
+                var text = ContentYaml.Decode(File.ReadAllBytes(f.absolute), f.file, f.faults);
+                if (text == null) { f.broken = true; return; }
                 var document = ContentYaml.Parse(text, f.file, f.faults);
                 if (document == null) { f.broken = true; return; }
                 if (document is not ContentMapping map)
@@ -317,6 +347,12 @@ public sealed partial class ContentLibrary : ISceneSource
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 f.faults.Add(new ContentFault(f.file, 1, 1, $"cannot read the file: {e.Message}"));
+                f.broken = true;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The reader reports what it knows with its place; this keeps anything else to this file.
+                f.faults.Add(new ContentFault(f.file, 1, 1, $"the file cannot be read as YAML: {e.Message}"));
                 f.broken = true;
             }
         });

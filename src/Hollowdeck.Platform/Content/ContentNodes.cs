@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.RegularExpressions;
+using System.Text.Unicode;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 
@@ -85,14 +87,44 @@ internal static class ContentYaml
 
     private static readonly Regex markPrefix = new(@"^\s*\(Line: \d+, Col: \d+, Idx: \d+\) - \(Line: \d+, Col: \d+, Idx: \d+\):\s*", RegexOptions.Compiled);
 
-    private sealed class Abort : Exception;
+    /// <summary>
+    /// The file's text, or null after a fault at the first byte that is not UTF-8: a file saved
+    /// in another encoding would otherwise load with its letters silently replaced.
+    /// </summary>
+    public static string? Decode(byte[] bytes, string file, List<ContentFault> faults)
+    {
+        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        var body = bytes.AsSpan(start);
+        if (Utf8.IsValid(body)) return Encoding.UTF8.GetString(body);
+        Utf8.ToUtf16(body, new char[body.Length], out int bad, out _, replaceInvalidSequences: false);
+        var before = body[..bad];
+        int lineStart = before.LastIndexOf((byte)'\n') + 1;
+        int line = 1 + before.Count((byte)'\n');
+        int column = 1 + Encoding.UTF8.GetCharCount(before[lineStart..]);
+        faults.Add(new ContentFault(file, line, column, $"the file is not UTF-8: byte 0x{body[bad]:X2} here cannot be read; save the file as UTF-8"));
+        return null;
+    }
 
     /// <summary>The file's single document, or null after a fault that spoils the whole file.</summary>
     public static ContentNode? Parse(string text, string file, List<ContentFault> faults)
     {
-        var parser = new Parser(new StringReader(text));
-        var stack = new Stack<Frame>();
-        ContentNode? document = null;
+        // Content files keep to a plain part of YAML that a small reader takes in one pass; anything
+        // outside it (or wrong) goes to the full reader, so messages and places stay the same.
+        var quick = new Builder(file, new List<ContentFault>());
+        if (FastYaml.TryRead(text, quick))
+        {
+            faults.AddRange(quick.faults);
+            return quick.Finish();
+        }
+        return ParseFull(text, file, faults);
+    }
+
+    /// <summary>The same as <see cref="Parse"/>, always through the full YAML reader.</summary>
+    internal static ContentNode? ParseFull(string text, string file, List<ContentFault> faults)
+    {
+        var scanner = new Scanner(new StringReader(text), skipComments: true);
+        var parser = new Parser(scanner);
+        var builder = new Builder(file, faults);
         int documents = 0;
         try
         {
@@ -126,27 +158,17 @@ internal static class ContentYaml
                             faults.Add(At(file, ev.Start, $"YAML tags are not used in content ('{node.Tag.Value}')"));
                             return null;
                         }
-                        ContentNode built;
-                        switch (node)
+                        bool ok = node switch
                         {
-                            case Scalar s:
-                                built = new ContentScalar(file, Line(ev.Start), Col(ev.Start), s.Value, s.Style == ScalarStyle.Plain && node.Tag.IsEmpty);
-                                if (!Add(stack, built, ref document, faults)) return null;
-                                break;
-                            case SequenceStart:
-                                built = new ContentSequence(file, Line(ev.Start), Col(ev.Start));
-                                if (!Add(stack, built, ref document, faults)) return null;
-                                if (!Push(stack, built, file, ev, faults)) return null;
-                                break;
-                            case MappingStart:
-                                built = new ContentMapping(file, Line(ev.Start), Col(ev.Start));
-                                if (!Add(stack, built, ref document, faults)) return null;
-                                if (!Push(stack, built, file, ev, faults)) return null;
-                                break;
-                        }
+                            Scalar s => builder.Scalar(Line(ev.Start), Col(ev.Start), s.Value, s.Style == ScalarStyle.Plain && node.Tag.IsEmpty),
+                            SequenceStart seq => builder.Start(Line(ev.Start), Col(ev.Start), mapping: false, flow: seq.Style == SequenceStyle.Flow),
+                            MappingStart map => builder.Start(Line(ev.Start), Col(ev.Start), mapping: true, flow: map.Style == MappingStyle.Flow),
+                            _ => true,
+                        };
+                        if (!ok) return null;
                         break;
                     case SequenceEnd or MappingEnd:
-                        stack.Pop();
+                        builder.End();
                         break;
                 }
             }
@@ -156,69 +178,122 @@ internal static class ContentYaml
             faults.Add(new ContentFault(file, Line(e.Start), Col(e.Start), "YAML syntax error: " + Clean(e)));
             return null;
         }
-        catch (Abort)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // The YAML reader gave up without saying where (an unclosed bracket at the end of the
+            // file, for one); an open flow collection is the usual cause, so point at it.
+            faults.Add(builder.Unexplained(scanner.CurrentPosition));
             return null;
         }
-        if (document == null) faults.Add(new ContentFault(file, 1, 1, "the file is empty"));
-        return document;
+        return builder.Finish();
     }
 
     private static bool IsStandardTag(string tag) => tag is "tag:yaml.org,2002:str" or "!" or "!!str";
 
-    private sealed class Frame
+    /// <summary>Turns a reader's nodes into content nodes, with the checks every content file gets: nesting, keys, duplicates.</summary>
+    internal sealed class Builder(string file, List<ContentFault> faults)
     {
-        public required ContentNode node;
-        public ContentScalar? pendingKey;
-        public HashSet<string>? keys;
-    }
-
-    private static bool Push(Stack<Frame> stack, ContentNode node, string file, ParsingEvent ev, List<ContentFault> faults)
-    {
-        if (stack.Count >= MaxDepth)
+        private sealed class Frame(ContentNode node, bool flow)
         {
-            faults.Add(At(file, ev.Start, $"the file nests deeper than {MaxDepth} levels"));
-            return false;
+            public readonly ContentNode node = node;
+            public readonly bool flow = flow;
+            public ContentScalar? pendingKey;
+            public bool dropping;
+            public HashSet<string>? keys;
         }
-        stack.Push(new Frame { node = node, keys = node is ContentMapping ? new HashSet<string>(StringComparer.Ordinal) : null });
-        return true;
-    }
 
-    private static bool Add(Stack<Frame> stack, ContentNode node, ref ContentNode? document, List<ContentFault> faults)
-    {
-        if (stack.Count == 0) { document = node; return true; }
-        var top = stack.Peek();
-        switch (top.node)
+        public readonly string file = file;
+        public readonly List<ContentFault> faults = faults;
+        private readonly Stack<Frame> stack = new();
+        private ContentNode? document;
+
+        public ContentNode? Finish()
         {
-            case ContentSequence seq:
-                seq.items.Add(node);
-                return true;
-            case ContentMapping map:
-                if (top.pendingKey == null)
-                {
-                    if (node is not ContentScalar key)
-                    {
-                        faults.Add(new ContentFault(node.file, node.line, node.column, "a mapping key must be a plain name, not " + node.kind));
-                        return false;
-                    }
-                    if (!top.keys!.Add(key.text))
-                    {
-                        var first = map.KeyOf(key.text)!;
-                        faults.Add(new ContentFault(node.file, node.line, node.column, $"duplicate key '{key.text}' (first at line {first.line})"));
-                        // Keep parsing; the repeated entry is dropped.
-                        top.pendingKey = new ContentScalar(key.file, key.line, key.column, "\0dropped", false);
-                        return true;
-                    }
-                    top.pendingKey = key;
-                }
-                else
-                {
-                    if (top.pendingKey.text != "\0dropped") map.entries.Add(new(top.pendingKey, node));
-                    top.pendingKey = null;
-                }
-                return true;
+            if (document == null) faults.Add(new ContentFault(file, 1, 1, "the file is empty"));
+            return document;
         }
-        return true;
+
+        public bool Scalar(int line, int column, string text, bool plain) => Add(new ContentScalar(file, line, column, text, plain));
+
+        public bool Start(int line, int column, bool mapping, bool flow)
+        {
+            ContentNode node = mapping ? new ContentMapping(file, line, column) : new ContentSequence(file, line, column);
+            if (!Add(node)) return false;
+            if (stack.Count >= MaxDepth)
+            {
+                faults.Add(new ContentFault(file, line, column, $"the file nests deeper than {MaxDepth} levels"));
+                return false;
+            }
+            stack.Push(new Frame(node, flow));
+            return true;
+        }
+
+        public void End() => stack.Pop();
+
+        private bool Add(ContentNode node)
+        {
+            if (stack.Count == 0) { document = node; return true; }
+            var top = stack.Peek();
+            switch (top.node)
+            {
+                case ContentSequence seq:
+                    seq.items.Add(node);
+                    return true;
+                case ContentMapping map:
+                    if (top.pendingKey == null && !top.dropping)
+                    {
+                        if (node is not ContentScalar key)
+                        {
+                            faults.Add(new ContentFault(node.file, node.line, node.column, "a mapping key must be a plain name, not " + node.kind));
+                            return false;
+                        }
+                        if (!Unique(top, map, key.text))
+                        {
+                            var first = map.KeyOf(key.text)!;
+                            faults.Add(new ContentFault(node.file, node.line, node.column, $"duplicate key '{key.text}' (first at line {first.line})"));
+                            // Keep parsing; the repeated entry is dropped.
+                            top.dropping = true;
+                            return true;
+                        }
+                        top.pendingKey = key;
+                    }
+                    else
+                    {
+                        if (!top.dropping) map.entries.Add(new(top.pendingKey!, node));
+                        top.pendingKey = null;
+                        top.dropping = false;
+                    }
+                    return true;
+            }
+            return true;
+        }
+
+        /// <summary>Most mappings are small, so their keys are looked up in place until there are many.</summary>
+        private static bool Unique(Frame frame, ContentMapping map, string key)
+        {
+            if (frame.keys == null)
+            {
+                foreach (var e in map.entries) if (e.Key.text == key) return false;
+                if (map.entries.Count < 12) return true;
+                frame.keys = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var e in map.entries) frame.keys.Add(e.Key.text);
+            }
+            return frame.keys.Add(key);
+        }
+
+        public ContentFault Unexplained(Mark stopped)
+        {
+            string where = $"line {Line(stopped)}, column {Col(stopped)}";
+            foreach (var frame in stack)
+            {
+                if (!frame.flow) continue;
+                var open = frame.node;
+                string bracket = open is ContentMapping ? "{" : "[";
+                return new ContentFault(file, open.line, open.column,
+                    $"YAML syntax error: the '{bracket}' opened here is not closed (the YAML reader stopped at {where})");
+            }
+            return new ContentFault(file, Line(stopped), Col(stopped), "YAML syntax error: the YAML reader cannot go on here; check quotes, brackets and indentation");
+        }
     }
 
     private static string Clean(YamlException e)
