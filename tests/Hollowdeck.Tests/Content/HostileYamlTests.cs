@@ -88,7 +88,7 @@ public sealed class HostileYamlTests
         File.WriteAllBytes(Path.Combine(content.root, relative), bytes);
         var lib = content.Load();
         Assert.All(lib.faults, f => Assert.True(f.line >= 1 && f.column >= 1, f.ToString()));
-        foreach (var scene in lib.SceneNames)
+        foreach (var scene in lib.sceneNames)
         {
             try { lib.BuildScene(scene); }
             catch (ContentException) { }
