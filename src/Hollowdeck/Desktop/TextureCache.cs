@@ -6,11 +6,22 @@ namespace Hollowdeck.Desktop;
 /// <summary>
 /// Picture textures by content path, loaded on first use. Pixels are premultiplied by their alpha
 /// so that bilinear filtering never bleeds the colour of transparent pixels into edges; icons get
-/// mipmaps since they are drawn far below their file size.
+/// mipmaps since they are drawn far below their file size. A picture not drawn for a while (a card
+/// that has gone) is given back and read again when it comes back, so a long game does not hold
+/// every picture of the deck.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<string, Texture2D?> byPath = new(StringComparer.Ordinal);
+    /// <summary>A picture not drawn for this many frames is given back.</summary>
+    public const int UnusedFrames = 600;
+
+    private sealed class Entry
+    {
+        public Texture2D? texture;
+        public int lastUsedFrame;
+    }
+
+    private readonly Dictionary<string, Entry> byPath = new(StringComparer.Ordinal);
     private Texture2D white;
     private bool whiteLoaded;
 
@@ -33,13 +44,23 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>The sprite's texture, or null when its file cannot be read (reported once).</summary>
-    public Texture2D? Get(Sprite sprite)
+    public Texture2D? Get(Sprite sprite, int frame = 0)
     {
         var key = sprite.assetPath.Length > 0 ? sprite.assetPath : sprite.filePath;
-        if (byPath.TryGetValue(key, out var t)) return t;
-        t = Load(sprite);
-        byPath[key] = t;
-        return t;
+        if (!byPath.TryGetValue(key, out var e)) byPath[key] = e = new Entry { texture = Load(sprite) };
+        e.lastUsedFrame = frame;
+        return e.texture;
+    }
+
+    /// <summary>Gives back the pictures not drawn for <see cref="UnusedFrames"/> frames; one that could not be read stays noted.</summary>
+    public void DropUnused(int frame)
+    {
+        foreach (var (key, e) in byPath.ToArray())
+        {
+            if (e.texture is not Texture2D tex || frame - e.lastUsedFrame < UnusedFrames) continue;
+            Raylib.UnloadTexture(tex);
+            byPath.Remove(key);
+        }
     }
 
     private static Texture2D? Load(Sprite sprite)
@@ -75,8 +96,8 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in byPath.Values)
-            if (t is Texture2D tex) Raylib.UnloadTexture(tex);
+        foreach (var e in byPath.Values)
+            if (e.texture is Texture2D tex) Raylib.UnloadTexture(tex);
         byPath.Clear();
         if (whiteLoaded) { Raylib.UnloadTexture(white); whiteLoaded = false; }
     }

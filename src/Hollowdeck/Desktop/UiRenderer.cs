@@ -29,6 +29,11 @@ public sealed class UiRenderer : IDisposable
     public void Draw(Host host, int width, int height)
     {
         frame++;
+        if (frame % 60 == 0)
+        {
+            textures.DropUnused(frame);
+            fonts.DropUnused(frame);
+        }
         Raylib.ClearBackground(Background);
         list.Build(host, width, height);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -51,7 +56,7 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawTriangles(UiDrawCommand cmd)
     {
-        Texture2D tex = cmd.sprite is { } s && textures.Get(s) is Texture2D t ? t : textures.White;
+        Texture2D tex = cmd.sprite is { } s && textures.Get(s, frame) is Texture2D t ? t : textures.White;
         if (cmd.isShadow && cmd.blurRadius > 0.5f)
         {
             foreach (var (offset, weight) in BlurTaps(cmd.blurRadius))
