@@ -10,10 +10,12 @@ namespace Hollowdeck.Desktop;
 /// For automation and start-up timing (--events FILE): one JSON line per thing a watcher waits
 /// for, written and flushed once the frame that shows it is on screen. Every line has "t" (seconds
 /// since the process started, wall clock), "frame" and "event":
-/// "window" (the first frame is shown; width, height), "scene" (a scene's first frame; name),
-/// "card" (a dealt card's first frame; name), "pointer" (the game saw a button go down or up;
-/// button, down, x, y in window pixels from the top left), "key" (key), "slow" (a frame whose work
-/// took over 50 ms; ms, update, draw, present), "quit" (the last frame; frames).
+/// "window" (the first frame is shown; width, height), "size" (the window has a new size; width,
+/// height), "scene" (a scene's first frame; name), "loaded" (a scene loading in the background is
+/// ready and waits to be shown; name), "card" (a dealt card's first frame; name), "pointer" (the
+/// game saw a button go down or up; button, down, x, y in window pixels from the top left), "move"
+/// (the game saw the pointer somewhere new; x, y), "key" (key), "slow" (a frame whose work took
+/// over 50 ms; ms, update, draw, present), "quit" (the last frame; frames).
 /// A watcher can read the file while the game runs: every line is complete when it appears.
 /// </summary>
 public sealed class RunEvents : IDisposable
@@ -31,6 +33,9 @@ public sealed class RunEvents : IDisposable
     private Host? host;
     private bool windowNoted;
     private GameObject? lastCard;
+    private (int w, int h) lastSize;
+    private System.Numerics.Vector2? lastPointer;
+    private SceneLoadOperation? backgroundNoted;
 
     /// <summary>Opens (and empties) the file; a file that cannot be written is reported once and the run goes on without it.</summary>
     public RunEvents(string file)
@@ -71,6 +76,13 @@ public sealed class RunEvents : IDisposable
     /// <summary>What the game saw of pointer and keys this frame (after the input snapshot was taken).</summary>
     public void NoteInput(RaylibInput input, int screenHeight)
     {
+        var at = input.pointerPosition;
+        if (lastPointer is not System.Numerics.Vector2 was || was != at)
+        {
+            if (lastPointer != null)
+                Add("move", w => { w.WriteNumber("x", MathF.Round(at.X)); w.WriteNumber("y", MathF.Round(screenHeight - at.Y)); });
+            lastPointer = at;
+        }
         for (int b = 0; b < 3; b++)
         {
             bool down = input.GetPointerDown(b), up = input.GetPointerUp(b);
@@ -91,6 +103,11 @@ public sealed class RunEvents : IDisposable
     /// <summary>After the components' frame: notes a card dealt since the last frame.</summary>
     public void AfterStep()
     {
+        if (host?.FindObjectOfType<LogoScene>() is { nextSceneLoaded: true, loading: { } load } && !ReferenceEquals(load, backgroundNoted))
+        {
+            backgroundNoted = load;
+            Add("loaded", w => w.WriteString("name", load.sceneName));
+        }
         var stack = CardStack.instance;
         var card = stack != null && !stack.isDestroyed ? stack.spawnedCard : null;
         if (card == null || card.isDestroyed || ReferenceEquals(card, lastCard)) return;
@@ -106,7 +123,13 @@ public sealed class RunEvents : IDisposable
         if (!windowNoted)
         {
             windowNoted = true;
+            lastSize = (width, height);
             pending.Insert(0, ("window", w => { w.WriteNumber("width", width); w.WriteNumber("height", height); }));
+        }
+        else if (lastSize != (width, height))
+        {
+            lastSize = (width, height);
+            Add("size", w => { w.WriteNumber("width", width); w.WriteNumber("height", height); });
         }
         if (workMs > SlowFrameMs)
             Add("slow", w =>

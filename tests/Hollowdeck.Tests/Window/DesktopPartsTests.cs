@@ -134,4 +134,45 @@ public sealed class DesktopPartsTests : IDisposable
             RaylibLog.abort = saved;
         }
     }
+
+    [Theory]
+    [InlineData(null, "", true, false, null)]
+    [InlineData(null, "", false, false, "no X server for the window test: DISPLAY is empty and Xvfb is not installed")]
+    [InlineData("false", "", false, false, "no X server for the window test")]
+    [InlineData(null, ":5", false, false, null)]
+    [InlineData(null, ":5", false, true, "xdotool is not installed")]
+    [InlineData("true", "", false, true, null)]
+    [InlineData("1", "", false, false, null)]
+    public void Window_tests_are_skipped_only_outside_CI_and_only_when_nothing_could_show_them(string? ci, string display, bool xvfb, bool sendsInput, string? skipped)
+    {
+        var tools = Path.Combine(folder, "bin");
+        Directory.CreateDirectory(tools);
+        if (xvfb) File.WriteAllText(Path.Combine(tools, "Xvfb"), "");
+        var saved = (ci: Environment.GetEnvironmentVariable("CI"), display: Environment.GetEnvironmentVariable("DISPLAY"), path: Environment.GetEnvironmentVariable("PATH"));
+        try
+        {
+            Environment.SetEnvironmentVariable("CI", ci);
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("PATH", tools);
+            var reason = WindowEnvironment.SkipReason(sendsInput);
+            if (skipped == null) Assert.Null(reason);
+            else
+            {
+                Assert.NotNull(reason);
+                Assert.Contains(skipped, reason);
+                Assert.Contains(".ci/run", reason);
+                // Under CI the same reason is the failure.
+                Environment.SetEnvironmentVariable("CI", "true");
+                Assert.Null(WindowEnvironment.SkipReason(sendsInput));
+                var failure = Assert.Throws<InvalidOperationException>(() => XSession.Open(sendsInput));
+                Assert.StartsWith(failure.Message, reason);
+            }
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("CI", saved.ci);
+            Environment.SetEnvironmentVariable("DISPLAY", saved.display);
+            Environment.SetEnvironmentVariable("PATH", saved.path);
+        }
+    }
 }
