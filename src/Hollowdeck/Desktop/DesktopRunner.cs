@@ -93,7 +93,7 @@ public sealed class DesktopRunner
             host.Step((float)Math.Min(lastDelta, 0.25));
             last |= app.quitRequested;
             view.AfterStep();
-            events?.AfterStep();
+            events?.AfterStep(view as DesktopView);
             double t1 = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();

@@ -8,15 +8,24 @@ public sealed class DesktopView : IFrameView
     private readonly Host host;
     private readonly UiRenderer renderer;
     private readonly StateDump? dump;
+    private readonly Preloader preloader;
+
+    /// <summary>What was read ahead for the scene behind the logo, once done.</summary>
+    public (int pictures, int fonts)? preloaded => preloader.finished;
 
     public DesktopView(Host host, UiRenderer renderer, StateDump? dump)
     {
         this.host = host;
         this.renderer = renderer;
         this.dump = dump;
+        preloader = new Preloader(renderer);
     }
 
-    public void BeforeStep(int width, int height) => dump?.Watch(host);
+    public void BeforeStep(int width, int height)
+    {
+        dump?.Watch(host);
+        preloader.Step(host, width, height);
+    }
 
     // Streams must be refilled every frame even when no audio component ran its update.
     public void AfterStep()

@@ -12,7 +12,8 @@ namespace Hollowdeck.Desktop;
 /// since the process started, wall clock), "frame" and "event":
 /// "window" (the first frame is shown; width, height), "size" (the window has a new size; width,
 /// height), "scene" (a scene's first frame; name), "loaded" (a scene loading in the background is
-/// ready and waits to be shown; name), "card" (a dealt card's first frame; name), "pointer" (the
+/// ready and waits to be shown; name), "preloaded" (what that scene draws first has been read
+/// ahead; pictures, fonts), "card" (a dealt card's first frame; name), "pointer" (the
 /// game saw a button go down or up; button, down, x, y in window pixels from the top left), "move"
 /// (the game saw the pointer somewhere new; x, y), "key" (key), "slow" (a frame whose work took
 /// over 50 ms; ms, update, draw, present), "quit" (the last frame; frames).
@@ -36,6 +37,7 @@ public sealed class RunEvents : IDisposable
     private (int w, int h) lastSize;
     private System.Numerics.Vector2? lastPointer;
     private SceneLoadOperation? backgroundNoted;
+    private (int, int)? preloadNoted;
 
     /// <summary>Opens (and empties) the file; a file that cannot be written is reported once and the run goes on without it.</summary>
     public RunEvents(string file)
@@ -101,8 +103,13 @@ public sealed class RunEvents : IDisposable
     }
 
     /// <summary>After the components' frame: notes a card dealt since the last frame.</summary>
-    public void AfterStep()
+    public void AfterStep(DesktopView? view = null)
     {
+        if (view?.preloaded is (int pictures, int fonts) done && done != preloadNoted)
+        {
+            preloadNoted = done;
+            Add("preloaded", w => { w.WriteNumber("pictures", pictures); w.WriteNumber("fonts", fonts); });
+        }
         if (host?.FindObjectOfType<LogoScene>() is { nextSceneLoaded: true, loading: { } load } && !ReferenceEquals(load, backgroundNoted))
         {
             backgroundNoted = load;

@@ -19,16 +19,18 @@ public sealed class UiRenderer : IDisposable
     private readonly UiDrawList list = new();
     private readonly TextureCache textures = new();
     private readonly FontCache fonts = new();
-    private int frame;
+    private int frameCount;
 
     public TextureCache Textures => textures;
+    /// <summary>Frames drawn so far: the caches' clock.</summary>
+    public int frame => frameCount;
     public FontCache Fonts => fonts;
     public int lastCommandCount => list.commands.Count;
 
     /// <summary>Lays the interface out for the window, then draws it; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Host host, int width, int height)
     {
-        frame++;
+        int frame = ++frameCount;
         if (frame % 60 == 0)
         {
             textures.DropUnused(frame);

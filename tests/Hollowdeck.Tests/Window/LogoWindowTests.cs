@@ -40,6 +40,9 @@ public sealed class LogoWindowTests : IDisposable
         try
         {
             var logoScene = events.WaitFor(game, "scene", e => (string)e["name"]! == "LogoScene");
+            // While the logo shows, the main scene's pictures and fonts are read ahead.
+            var preloaded = events.WaitFor(game, "preloaded");
+            Assert.True((int)preloaded["pictures"]! >= 10 && (int)preloaded["fonts"]! >= 1, events.Dump());
             var mainScene = events.WaitFor(game, "scene", e => (string)e["name"]! == "MainScene");
             Assert.True((double)mainScene["t"]! - (double)logoScene["t"]! >= 2.0, events.Dump());
             // Quit once a card is dealt: the screenshot at quit shows the main scene.
