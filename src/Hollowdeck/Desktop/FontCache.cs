@@ -185,14 +185,17 @@ public sealed class FontCache : IDisposable
     }
 
     /// <summary>Gives back the atlases not drawn for a while (the logo's title once the game shows).</summary>
-    public void DropUnused(int frame)
+    public int DropUnused(int frame)
     {
+        int dropped = 0;
         foreach (var (key, rf) in fonts.ToArray())
         {
             if (rf == null || frame - rf.lastUsedFrame < UnusedFrames) continue;
             Raylib.UnloadFont(rf.font);
             fonts.Remove(key);
+            dropped++;
         }
+        return dropped;
     }
 
     private void Evict()

@@ -7,13 +7,13 @@ namespace Hollowdeck.Desktop;
 /// Picture textures by content path, loaded on first use. Pixels are premultiplied by their alpha
 /// so that bilinear filtering never bleeds the colour of transparent pixels into edges; icons get
 /// mipmaps since they are drawn far below their file size. A picture not drawn for a while (a card
-/// that has gone) is given back and read again when it comes back, so a long game does not hold
+/// that has gone) is given back after five seconds and read again when it comes back, so a long game does not hold
 /// every picture of the deck.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     /// <summary>A picture not drawn for this many frames is given back.</summary>
-    public const int UnusedFrames = 600;
+    public const int UnusedFrames = 300;
 
     private sealed class Entry
     {
@@ -53,14 +53,17 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Gives back the pictures not drawn for <see cref="UnusedFrames"/> frames; one that could not be read stays noted.</summary>
-    public void DropUnused(int frame)
+    public int DropUnused(int frame)
     {
+        int dropped = 0;
         foreach (var (key, e) in byPath.ToArray())
         {
             if (e.texture is not Texture2D tex || frame - e.lastUsedFrame < UnusedFrames) continue;
             Raylib.UnloadTexture(tex);
             byPath.Remove(key);
+            dropped++;
         }
+        return dropped;
     }
 
     private static Texture2D? Load(Sprite sprite)
@@ -77,7 +80,11 @@ public sealed class TextureCache : IDisposable
             return null;
         }
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        bool grey = IsGrey(img);
         Raylib.ImageAlphaPremultiply(ref img);
+        // Silhouettes that content tints (most card pictures) need no colour of their own: grey and
+        // alpha at half the memory, drawn through the same premultiplied blend.
+        if (grey) Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
         bool mipmaps = IsIcon(sprite.assetPath);
         if (mipmaps) Raylib.ImageMipmaps(ref img);
         var tex = Raylib.LoadTextureFromImage(img);
@@ -85,6 +92,17 @@ public sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
+    }
+
+    /// <summary>Every pixel's red, green and blue are equal (an RGBA image).</summary>
+    internal static unsafe bool IsGrey(Raylib_cs.Image img)
+    {
+        var p = (byte*)img.Data;
+        if (p == null || img.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+        long n = (long)img.Width * img.Height;
+        for (long i = 0; i < n; i++, p += 4)
+            if (p[3] != 0 && (p[0] != p[1] || p[1] != p[2])) return false;
+        return true;
     }
 
     internal static bool IsIcon(string assetPath)

@@ -31,11 +31,8 @@ public sealed class UiRenderer : IDisposable
     public void Draw(Host host, int width, int height)
     {
         int frame = ++frameCount;
-        if (frame % 60 == 0)
-        {
-            textures.DropUnused(frame);
-            fonts.DropUnused(frame);
-        }
+        // What was given back is handed on to the system, or the heap keeps it for the next load.
+        if (frame % 60 == 0 && textures.DropUnused(frame) + fonts.DropUnused(frame) > 0) NativeMemory.Trim();
         Raylib.ClearBackground(Background);
         list.Build(host, width, height);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
