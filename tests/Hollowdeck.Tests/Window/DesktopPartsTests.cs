@@ -175,4 +175,21 @@ public sealed class DesktopPartsTests : IDisposable
             Environment.SetEnvironmentVariable("PATH", saved.path);
         }
     }
+
+    [Theory]
+    [InlineData(128, 128, 128, 255, true)]
+    [InlineData(200, 120, 40, 255, false)]
+    [InlineData(200, 120, 40, 0, true)]
+    [InlineData(10, 10, 11, 1, false)]
+    public void A_picture_is_kept_grey_only_when_every_pixel_that_shows_is_grey(byte r, byte g, byte b, byte a, bool grey)
+    {
+        // Raylib's images live in plain memory: no window is needed to build one.
+        var img = Raylib_cs.Raylib.GenImageColor(4, 4, new Raylib_cs.Color(90, 90, 90, 255));
+        try
+        {
+            Raylib_cs.Raylib.ImageDrawPixel(ref img, 2, 3, new Raylib_cs.Color(r, g, b, a));
+            Assert.Equal(grey, TextureCache.IsGrey(img));
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
 }
