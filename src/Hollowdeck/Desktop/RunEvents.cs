@@ -44,7 +44,7 @@ public sealed class RunEvents : IDisposable
     {
         this.file = file;
         using (var self = Process.GetCurrentProcess())
-            processStartedAgo = Math.Max(0, (DateTime.Now - self.StartTime).TotalSeconds);
+            processStartedAgo = Math.Max(0, (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalSeconds);
         try
         {
             var full = Path.GetFullPath(file);
