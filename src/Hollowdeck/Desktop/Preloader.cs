@@ -28,6 +28,7 @@ internal sealed class Preloader
     /// <summary>What the last plan loaded, once all of it is done: pictures and font sizes.</summary>
     public (int pictures, int fonts)? finished { get; private set; }
     private int plannedPictures, plannedFonts;
+    private readonly HashSet<(string file, int size)> plannedSizes = new();
 
     public void Step(Host host, int width, int height)
     {
@@ -39,6 +40,7 @@ internal sealed class Preloader
             work.Clear();
             finished = null;
             plannedPictures = plannedFonts = 0;
+            plannedSizes.Clear();
             Plan(built, width, height);
         }
         if (work.Count == 0) return;
@@ -92,6 +94,7 @@ internal sealed class Preloader
     {
         if (pixelSize < 0.5f) return;
         float raster = face.PixelHeightForSize(pixelSize);
+        if (!plannedSizes.Add((face.filePath, FontCache.RoundSize(raster)))) return;
         plannedFonts++;
         work.Enqueue(() => renderer.Fonts.Get(face, raster, text, renderer.frame));
     }
