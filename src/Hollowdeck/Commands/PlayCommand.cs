@@ -13,6 +13,7 @@ public static class PlayCommand
     public static readonly Option<string?> Size = new("--size") { Description = "Window size as WIDTHxHEIGHT, e.g. 1280x720" };
     public static readonly Option<string?> Scene = new("--scene") { Description = "Scene to start in" };
     public static readonly Option<bool> Stats = new("--stats") { Description = "Print the mean and 95th percentile frame time at quit" };
+    public static readonly Option<string?> Events = new("--events") { Description = "Write one JSON line per milestone (window, scene, card, input seen, slow frame, quit) as it is shown" };
     public static readonly Option<string?> DumpState = new("--dump-state") { Description = "Write the widgets' state and screen rectangles as JSON at quit" };
 
     public static readonly Option<string[]> ScreenshotAt = new("--screenshot-at")
@@ -21,7 +22,7 @@ public static class PlayCommand
         AllowMultipleArgumentsPerToken = false,
     };
 
-    private static readonly Option[] own = { Frames, Screenshot, Size, Scene, Stats, DumpState, ScreenshotAt };
+    private static readonly Option[] own = { Frames, Screenshot, Size, Scene, Stats, DumpState, ScreenshotAt, Events };
 
     public static Command Create()
     {
@@ -60,6 +61,7 @@ public static class PlayCommand
             if (!TryParseTimedShot(text, out var shot)) { Console.Error.WriteLine($"hollowdeck play: --screenshot-at wants FRAME:FILE or SECONDSs:FILE, not '{text}'"); return 2; }
             options.screenshotsAt.Add(shot);
         }
+        if (parse.GetValue(Events) is string eventsFile) options.events = new RunEvents(eventsFile);
         var dataDir = parse.GetValue(CommonOptions.DataDir)?.FullName ?? DataFolder.Default();
         var contentRoot = parse.GetValue(CommonOptions.Content)?.FullName ?? ContentLibrary.DefaultRoot();
         return Play(dataDir, contentRoot, parse.GetValue(Scene), parse.GetValue(CommonOptions.Seed), size, options);

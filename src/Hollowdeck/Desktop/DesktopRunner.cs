@@ -12,6 +12,8 @@ public sealed class RunOptions
     public string? screenshot;
     public string? dumpState;
     public bool stats;
+    /// <summary>Milestones and what the game saw, for automation and start-up timing (--events).</summary>
+    public RunEvents? events;
     /// <summary>Screenshots taken during the run, each once, at a frame or a moment.</summary>
     public List<TimedScreenshot> screenshotsAt = new();
 }
@@ -63,6 +65,8 @@ public sealed class DesktopRunner
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 
+        var events = options.events;
+        events?.Attach(host);
         var clock = Stopwatch.StartNew();
         double frameStart = clock.Elapsed.TotalSeconds;
         double lastDelta = 1.0 / Math.Max(1, GameTime.targetFrameRate);
@@ -76,6 +80,7 @@ public sealed class DesktopRunner
 
             double t0 = clock.Elapsed.TotalSeconds;
             input.Poll(screen.width, screen.height);
+            events?.NoteInput(input, screen.height);
             // Through the input snapshot, so a tap pressed and released between two frames still counts.
             if (input.GetKeyDown(KeyCode.F11))
             {
@@ -88,6 +93,7 @@ public sealed class DesktopRunner
             host.Step((float)Math.Min(lastDelta, 0.25));
             last |= app.quitRequested;
             view.AfterStep();
+            events?.AfterStep(view as DesktopView);
             double t1 = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
@@ -100,6 +106,7 @@ public sealed class DesktopRunner
             framesRun++;
 
             double workEnd = clock.Elapsed.TotalSeconds;
+            events?.Presented(framesRun, screen.width, screen.height, (workEnd - t0) * 1000, (t1 - t0) * 1000, (t2 - t1) * 1000, (workEnd - t2) * 1000);
             if (!last) Pace(clock, frameStart);
             double now = clock.Elapsed.TotalSeconds;
             if (options.stats) stats.Add((now - frameStart) * 1000, (workEnd - frameStart) * 1000, (t1 - t0) * 1000, (t2 - t1) * 1000, (workEnd - t2) * 1000);
@@ -107,6 +114,7 @@ public sealed class DesktopRunner
             frameStart = now;
             if (last) break;
         }
+        events?.Quit(framesRun);
         foreach (var shot in options.screenshotsAt)
             if (!shot.taken) Log.Warning($"no screenshot {shot.file}: the run ended at frame {framesRun}, {GameTime.realtimeSinceStartup:0.##} s");
     }

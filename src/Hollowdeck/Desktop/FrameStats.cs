@@ -43,6 +43,39 @@ public sealed class FrameStats
         return string.Format(CultureInfo.InvariantCulture,
             "frames {0}: frame ms mean {1:0.00} p95 {2:0.00} max {3:0.00}; work ms mean {4:0.00} p95 {5:0.00} max {6:0.00}"
             + " (update {7:0.00}, draw {8:0.00}, present {9:0.00} mean)",
-            count, f.mean, f.p95, f.max, w.mean, w.p95, w.max, u.mean, d.mean, p.mean);
+            count, f.mean, f.p95, f.max, w.mean, w.p95, w.max, u.mean, d.mean, p.mean) + "\n" + MemoryReport();
+    }
+
+    /// <summary>Peak and current resident memory of the process, and what of it the managed heap holds.</summary>
+    public static string MemoryReport()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        var (peak, now) = ResidentKiB();
+        return string.Format(CultureInfo.InvariantCulture,
+            "memory MiB: peak resident {0}, resident {1}; managed heap {2:0.0} (committed {3:0.0}), {4} collections",
+            peak is long pk ? (pk / 1024).ToString(CultureInfo.InvariantCulture) : "?", now is long n ? (n / 1024).ToString(CultureInfo.InvariantCulture) : "?",
+            GC.GetTotalMemory(false) / 1048576.0, gc.TotalCommittedBytes / 1048576.0, GC.CollectionCount(0));
+    }
+
+    /// <summary>VmHWM and VmRSS from /proc (Linux); null elsewhere.</summary>
+    internal static (long? peak, long? now) ResidentKiB()
+    {
+        long? peak = null, now = null;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = KiB(line);
+                else if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) now = KiB(line);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return (peak, now);
+    }
+
+    private static long? KiB(string line)
+    {
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length >= 2 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long v) ? v : null;
     }
 }

@@ -19,16 +19,20 @@ public sealed class UiRenderer : IDisposable
     private readonly UiDrawList list = new();
     private readonly TextureCache textures = new();
     private readonly FontCache fonts = new();
-    private int frame;
+    private int frameCount;
 
     public TextureCache Textures => textures;
+    /// <summary>Frames drawn so far: the caches' clock.</summary>
+    public int frame => frameCount;
     public FontCache Fonts => fonts;
     public int lastCommandCount => list.commands.Count;
 
     /// <summary>Lays the interface out for the window, then draws it; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Host host, int width, int height)
     {
-        frame++;
+        int frame = ++frameCount;
+        // What was given back is handed on to the system, or the heap keeps it for the next load.
+        if (frame % 60 == 0 && textures.DropUnused(frame) + fonts.DropUnused(frame) > 0) NativeMemory.Trim();
         Raylib.ClearBackground(Background);
         list.Build(host, width, height);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -51,7 +55,7 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawTriangles(UiDrawCommand cmd)
     {
-        Texture2D tex = cmd.sprite is { } s && textures.Get(s) is Texture2D t ? t : textures.White;
+        Texture2D tex = cmd.sprite is { } s && textures.Get(s, frame) is Texture2D t ? t : textures.White;
         if (cmd.isShadow && cmd.blurRadius > 0.5f)
         {
             foreach (var (offset, weight) in BlurTaps(cmd.blurRadius))

@@ -72,4 +72,56 @@ public sealed class LogoSceneTests : IDisposable
         Assert.Equal("Logo", rig.host.activeSceneName);
         Assert.Contains(rig.Lines(LogLevel.Error), l => l.Contains("scene \"Mian\" does not exist"));
     }
+
+    [Theory]
+    [InlineData("key", 1.0f)]
+    [InlineData("click", 1.0f)]
+    [InlineData("key", 2.5f)]
+    public void A_click_or_key_ends_the_logo_once_the_main_scene_has_loaded_and_not_before(string how, float at)
+    {
+        rig.Start("Logo");
+        var input = (HeadlessInput)Input.source;
+        var logo = rig.host.FindObjectOfType<LogoScene>()!;
+        void Press()
+        {
+            if (how == "key") input.SetKey(KeyCode.Space, true); else input.SetPointer(true, new System.Numerics.Vector2(10, 10));
+            rig.Frame();
+            if (how == "key") input.SetKey(KeyCode.Space, false); else input.SetPointer(false, new System.Numerics.Vector2(10, 10));
+        }
+
+        // Before the main scene has loaded there is nothing to show: the press is ignored.
+        Assert.False(logo.nextSceneLoaded);
+        Press();
+        rig.Frame();
+        Assert.False(logo.skipped);
+        Assert.Equal("Logo", rig.host.activeSceneName);
+        rig.RunUntil(at);
+        Assert.True(logo.nextSceneLoaded);
+        Assert.Equal("Logo", rig.host.activeSceneName);
+        Assert.False(logo.skipped);
+
+        // Loaded: the press ends the logo in the frame it is seen, waiting or fading.
+        Press();
+        Assert.Equal("Main", rig.host.activeSceneName);
+        Assert.True(GameTime.time < at + 2 * FlowRig.frame);
+        rig.Frame(3);
+        Assert.Equal(1, rig.newGames);
+        Assert.Equal(1, rig.savedState);
+    }
+
+    [Fact]
+    public void A_logo_that_is_not_skippable_ignores_presses()
+    {
+        rig.Start("Logo");
+        var input = (HeadlessInput)Input.source;
+        rig.host.FindObjectOfType<LogoScene>()!.skippable = false;
+        rig.RunUntil(1f);
+        input.SetKey(KeyCode.Return, true);
+        rig.Frame();
+        input.SetKey(KeyCode.Return, false);
+        rig.RunUntil(2.5f);
+        Assert.Equal("Logo", rig.host.activeSceneName);
+        rig.RunUntil(3.1f);
+        Assert.Equal("Main", rig.host.activeSceneName);
+    }
 }

@@ -134,4 +134,62 @@ public sealed class DesktopPartsTests : IDisposable
             RaylibLog.abort = saved;
         }
     }
+
+    [Theory]
+    [InlineData(null, "", true, false, null)]
+    [InlineData(null, "", false, false, "no X server for the window test: DISPLAY is empty and Xvfb is not installed")]
+    [InlineData("false", "", false, false, "no X server for the window test")]
+    [InlineData(null, ":5", false, false, null)]
+    [InlineData(null, ":5", false, true, "xdotool is not installed")]
+    [InlineData("true", "", false, true, null)]
+    [InlineData("1", "", false, false, null)]
+    public void Window_tests_are_skipped_only_outside_CI_and_only_when_nothing_could_show_them(string? ci, string display, bool xvfb, bool sendsInput, string? skipped)
+    {
+        var tools = Path.Combine(folder, "bin");
+        Directory.CreateDirectory(tools);
+        if (xvfb) File.WriteAllText(Path.Combine(tools, "Xvfb"), "");
+        var saved = (ci: Environment.GetEnvironmentVariable("CI"), display: Environment.GetEnvironmentVariable("DISPLAY"), path: Environment.GetEnvironmentVariable("PATH"));
+        try
+        {
+            Environment.SetEnvironmentVariable("CI", ci);
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("PATH", tools);
+            var reason = WindowEnvironment.SkipReason(sendsInput);
+            if (skipped == null) Assert.Null(reason);
+            else
+            {
+                Assert.NotNull(reason);
+                Assert.Contains(skipped, reason);
+                Assert.Contains(".ci/run", reason);
+                // Under CI the same reason is the failure.
+                Environment.SetEnvironmentVariable("CI", "true");
+                Assert.Null(WindowEnvironment.SkipReason(sendsInput));
+                var failure = Assert.Throws<InvalidOperationException>(() => XSession.Open(sendsInput));
+                Assert.StartsWith(failure.Message, reason);
+            }
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("CI", saved.ci);
+            Environment.SetEnvironmentVariable("DISPLAY", saved.display);
+            Environment.SetEnvironmentVariable("PATH", saved.path);
+        }
+    }
+
+    [Theory]
+    [InlineData(128, 128, 128, 255, true)]
+    [InlineData(200, 120, 40, 255, false)]
+    [InlineData(200, 120, 40, 0, true)]
+    [InlineData(10, 10, 11, 1, false)]
+    public void A_picture_is_kept_grey_only_when_every_pixel_that_shows_is_grey(byte r, byte g, byte b, byte a, bool grey)
+    {
+        // Raylib's images live in plain memory: no window is needed to build one.
+        var img = Raylib_cs.Raylib.GenImageColor(4, 4, new Raylib_cs.Color(90, 90, 90, 255));
+        try
+        {
+            Raylib_cs.Raylib.ImageDrawPixel(ref img, 2, 3, new Raylib_cs.Color(r, g, b, a));
+            Assert.Equal(grey, TextureCache.IsGrey(img));
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
 }

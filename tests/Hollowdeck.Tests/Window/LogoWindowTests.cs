@@ -20,7 +20,7 @@ public sealed class LogoWindowTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    private Process Start(string? display, params string[] args) =>
+    private Process Start(string? display, string[] args) =>
         GameProcess.Start(display, [.. args, "--data-dir", Path.Combine(folder, "data"), "--content", GameProcess.ShippedContent()]);
 
     private static (int code, string output, string error) Finish(Process p, int seconds) => GameProcess.Finish(p, seconds);
@@ -29,17 +29,24 @@ public sealed class LogoWindowTests : IDisposable
     private const string logoBackground = "#15121C";
     private const string titleColour = "#E8D8B0";
 
-    [Fact]
+    [WindowFact]
     public void The_logo_shows_for_at_least_two_seconds_and_then_the_main_scene_has_replaced_it()
     {
         using var x = XSession.Open();
         var logoShot = Path.Combine(folder, "logo.png");
         var mainShot = Path.Combine(folder, "main.png");
-        using var game = Start(x.display, "--size", "540x960", "--screenshot-at", "1.9s:" + logoShot, "--screenshot-at", "4.5s:" + mainShot);
+        using var events = new GameEvents(Path.Combine(folder, "events.jsonl"));
+        using var game = Start(x.display, ["--size", "540x960", "--screenshot-at", "1.9s:" + logoShot, "--screenshot", mainShot, .. events.Args]);
         try
         {
-            var until = DateTime.UtcNow.AddSeconds(60);
-            while (!File.Exists(mainShot) && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(100);
+            var logoScene = events.WaitFor(game, "scene", e => (string)e["name"]! == "LogoScene");
+            // While the logo shows, the main scene's pictures and fonts are read ahead.
+            var preloaded = events.WaitFor(game, "preloaded");
+            Assert.True((int)preloaded["pictures"]! >= 10 && (int)preloaded["fonts"]! >= 1, events.Dump());
+            var mainScene = events.WaitFor(game, "scene", e => (string)e["name"]! == "MainScene");
+            Assert.True((double)mainScene["t"]! - (double)logoScene["t"]! >= 2.0, events.Dump());
+            // Quit once a card is dealt: the screenshot at quit shows the main scene.
+            events.WaitFor(game, "card");
         }
         finally { if (!game.HasExited) XSession.Terminate(game); }
         var (exit, _, err) = Finish(game, 30);
@@ -69,6 +76,28 @@ public sealed class LogoWindowTests : IDisposable
         var (code, json, dumpError) = Finish(p, 60);
         Assert.True(code == 0, dumpError);
         Assert.Equal(1, (int)JsonNode.Parse(json)!["plain"]!["GameState"]!);
+    }
+
+    [WindowFact(sendsInput: true)]
+    public void Once_the_main_scene_has_loaded_a_key_ends_the_logo_in_the_frame_it_is_seen()
+    {
+        using var x = XSession.Open(sendsInput: true);
+        using var events = new GameEvents(Path.Combine(folder, "events.jsonl"));
+        using var game = Start(x.display, ["--size", "540x960", .. events.Args]);
+        try
+        {
+            events.WaitFor(game, "window");
+            var window = x.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Hollowdeck$").Split('\n')[0].Trim();
+            events.WaitFor(game, "loaded", e => (string)e["name"]! == "MainScene");
+            x.Run("xdotool", "key", "--window", window, "space");
+            var key = events.WaitFor(game, "key", e => (string)e["key"]! == "Space");
+            var main = events.WaitFor(game, "scene", e => (string)e["name"]! == "MainScene");
+            Assert.True((int)main["frame"]! == (int)key["frame"]!, events.Dump());
+            events.WaitFor(game, "card");
+        }
+        finally { if (!game.HasExited) XSession.Terminate(game); }
+        var (exit, _, err) = Finish(game, 30);
+        Assert.True(exit == 0, $"the game ended with {exit}: {err}");
     }
 
     [Theory]

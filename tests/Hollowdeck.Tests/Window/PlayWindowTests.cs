@@ -56,10 +56,10 @@ public sealed class PlayWindowTests : IDisposable
 
     private string[] Outputs(string name) => ["--dump-state", Path.Combine(folder, name + ".json"), "--screenshot", Path.Combine(folder, name + ".png")];
 
-    [Fact]
+    [WindowFact(sendsInput: true)]
     public void The_first_card_is_dealt_on_a_phone_and_a_full_hd_window_and_a_real_drag_answers_it_one_floor_deeper()
     {
-        using var x = XSession.Open();
+        using var x = XSession.Open(sendsInput: true);
 
         foreach (var (w, h) in new[] { (1920, 1080), (540, 960) })
         {
@@ -70,20 +70,29 @@ public sealed class PlayWindowTests : IDisposable
         }
 
         // The phone-shaped run again on its save, through the logo as a player starts it: the same
-        // card comes back, and a drag answers it.
-        using var game = Start(x, "save-540", [.. Outputs("answered"), "--size", "540x960"]);
+        // card comes back, and a drag answers it. Every step waits until the game has seen it.
+        using var events = new GameEvents(Path.Combine(folder, "answered-events.jsonl"));
+        using var game = Start(x, "save-540", [.. Outputs("answered"), "--size", "540x960", .. events.Args]);
         try
         {
-            var window = x.Run("timeout", "30", "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Hollowdeck$").Split('\n')[0].Trim();
-            Thread.Sleep(6000);
-            void Move(int px, int py) { x.Run("xdotool", "mousemove", "--window", window, px.ToString(), py.ToString()); Thread.Sleep(40); }
+            events.WaitFor(game, "window");
+            var window = x.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Hollowdeck$").Split('\n')[0].Trim();
+            events.WaitFor(game, "scene", e => (string)e["name"]! == "MainScene");
+            var resumed = events.WaitFor(game, "card");
+            void Move(int px, int py)
+            {
+                x.Run("xdotool", "mousemove", "--window", window, px.ToString(), py.ToString());
+                events.WaitForPointerAt(game, px, py);
+            }
             Move(270, 520);
             x.Run("xdotool", "mousedown", "1");
-            Thread.Sleep(100);
+            events.WaitFor(game, "pointer", e => (bool)e["down"]!);
             for (int i = 1; i <= 12; i++) Move(270 + 250 * i / 12, 520 + 10 * i / 12);
-            Thread.Sleep(300);
             x.Run("xdotool", "mouseup", "1");
-            Thread.Sleep(2500);
+            events.WaitFor(game, "pointer", e => !(bool)e["down"]!);
+            // The answered card flies out and the next one is dealt.
+            var next = events.WaitFor(game, "card");
+            Assert.True((int)next["frame"]! > (int)resumed["frame"]!);
         }
         finally { XSession.Terminate(game); }
         Finish(game, 60);

@@ -55,7 +55,7 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("error: " + message, File.ReadAllText(Path.Combine(folder, "data", "hollowdeck.log")));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
         using var x = XSession.Open();
@@ -67,10 +67,10 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("error: cannot write the screenshot " + Path.Combine(blocker, "shot.png"), error);
     }
 
-    [Fact]
+    [WindowFact(sendsInput: true)]
     public void Pointer_and_keys_drive_the_widget_scene_and_the_frame_shows_it()
     {
-        using var x = XSession.Open();
+        using var x = XSession.Open(sendsInput: true);
         var content = WidgetContent();
         string[] common = { "--content", content, "--scene", "WidgetTest", "--size", "540x960" };
 
@@ -89,13 +89,23 @@ public sealed class WindowTests : IDisposable
 
         var stateFile = Path.Combine(folder, "state.json");
         var shot = Path.Combine(folder, "shot.png");
-        using var game = Start(x.display, [.. common, "--dump-state", stateFile, "--screenshot", shot]);
+        using var events = new GameEvents(Path.Combine(folder, "events.jsonl"));
+        using var game = Start(x.display, [.. common, "--dump-state", stateFile, "--screenshot", shot, .. events.Args]);
         try
         {
-            var window = x.Run("timeout", "30", "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Hollowdeck$").Split('\n')[0].Trim();
-            Thread.Sleep(800);
-            void Move(float px, float py) { x.Run("xdotool", "mousemove", "--window", window, ((int)px).ToString(), ((int)py).ToString()); Thread.Sleep(60); }
-            void Button(string what) { x.Run("xdotool", what, "1"); Thread.Sleep(150); }
+            events.WaitFor(game, "window");
+            var window = x.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Hollowdeck$").Split('\n')[0].Trim();
+            // Each step waits until the game has seen it, so no two land in one frame.
+            void Move(float px, float py)
+            {
+                x.Run("xdotool", "mousemove", "--window", window, ((int)px).ToString(), ((int)py).ToString());
+                events.WaitForPointerAt(game, (int)px, (int)py);
+            }
+            void Button(string what)
+            {
+                x.Run("xdotool", what, "1");
+                events.WaitFor(game, "pointer", e => (bool)e["down"]! == (what == "mousedown"));
+            }
 
             // Drag the handle past the slider's right end.
             Move(handle.x, handle.y);
@@ -110,10 +120,11 @@ public sealed class WindowTests : IDisposable
             Button("mousedown");
             Button("mouseup");
             // Keys and typed characters, then the pointer off every widget so no hover tint stays.
-            x.Run("xdotool", "key", "--delay", "120", "space", "a", "Escape", "F5", "Left");
-            x.Run("xdotool", "type", "--delay", "120", "hi");
+            x.Run("xdotool", "key", "--delay", "60", "space", "a", "Escape", "F5", "Left");
+            events.WaitFor(game, "key", e => (string)e["key"]! == "LeftArrow");
+            x.Run("xdotool", "type", "--delay", "60", "hi");
+            events.WaitFor(game, "key", e => (string)e["key"]! == "I");
             Move(10, 950);
-            Thread.Sleep(500);
         }
         finally { XSession.Terminate(game); }
         var (exit, _, err) = Finish(game, 30);
@@ -134,27 +145,29 @@ public sealed class WindowTests : IDisposable
         CheckScreenshot(shot, widgets);
     }
 
-    [Fact]
+    [WindowFact(sendsInput: true)]
     public void The_window_comes_back_where_it_was_F11_goes_full_screen_and_no_sound_device_warns_once()
     {
-        using var x = XSession.Open();
+        using var x = XSession.Open(sendsInput: true);
         string[] common = { "--content", WidgetContent(), "--scene", "WidgetTest" };
         var data = Path.Combine(folder, "data");
         // Under Xvfb there is normally no sound device; where there is one, no warning is due.
         var expectedErrors = Directory.Exists("/dev/snd") ? null : new[] { "warning: no audio output device: playing without sound" };
 
         var firstDump = Path.Combine(folder, "first.json");
-        using var game = Start(x.display, [.. common, "--dump-state", firstDump]);
+        using var events = new GameEvents(Path.Combine(folder, "events.jsonl"));
+        using var game = Start(x.display, [.. common, "--dump-state", firstDump, .. events.Args]);
         try
         {
-            var window = x.Run("timeout", "30", "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Hollowdeck$").Split('\n')[0].Trim();
-            Thread.Sleep(800);
+            events.WaitFor(game, "window");
+            var window = x.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Hollowdeck$").Split('\n')[0].Trim();
             x.Run("xdotool", "windowsize", window, "700", "800");
+            events.WaitFor(game, "size", e => (int)e["width"]! == 700 && (int)e["height"]! == 800);
             x.Run("xdotool", "windowmove", window, "100", "50");
-            Thread.Sleep(500);
             x.Run("xdotool", "mousemove", "--window", window, "300", "300");
+            events.WaitForPointerAt(game, 300, 300);
             x.Run("xdotool", "key", "F11");
-            Thread.Sleep(800);
+            events.WaitFor(game, "size", e => (int)e["width"]! == 1920 && (int)e["height"]! == 1080);
         }
         finally { XSession.Terminate(game); }
         var (code, _, error) = Finish(game, 30);

@@ -5,7 +5,8 @@ namespace Hollowdeck.Tests.Window;
 
 /// <summary>
 /// An X display for the window tests: the one DISPLAY names, or a private Xvfb started here.
-/// Having none is a failure, never a skip: CI must see that the window was not tested.
+/// Having none is a failure here; only <see cref="WindowFactAttribute"/> may turn it into a skip,
+/// and never under CI, which must see that the window was not tested.
 /// </summary>
 internal sealed class XSession : IDisposable
 {
@@ -18,52 +19,39 @@ internal sealed class XSession : IDisposable
         this.xvfb = xvfb;
     }
 
-    public static XSession Open()
+    /// <summary>Why no window test can run here, or null when a display is set or Xvfb can be started.</summary>
+    public static string? Missing(bool sendsInput)
     {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("Xvfb") == null)
+            return "no X server for the window test: DISPLAY is empty and Xvfb is not installed (apt-get install xvfb)";
+        if (sendsInput && FindOnPath("xdotool") == null)
+            return "no way to send input to the window test: xdotool is not installed (apt-get install xdotool)";
+        return null;
+    }
+
+    public static XSession Open(bool sendsInput = false)
+    {
+        if (Missing(sendsInput) is string why) throw new InvalidOperationException(why);
         var given = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(given)) return new XSession(given, null);
-        var binary = FindOnPath("Xvfb")
-            ?? throw new InvalidOperationException("no X server for the window test: DISPLAY is empty and Xvfb is not installed (apt-get install xvfb)");
-        // Killed servers leave their lock files behind, so look well past a crowded range.
-        for (int n = 140 + Environment.ProcessId % 40, tries = 0; tries < 200; n++, tries++)
-        {
-            // A lock left by a server that was killed outright is taken over by the next one started there.
-            if (InUse(n)) continue;
-            var start = new ProcessStartInfo(binary) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var p = Process.Start(start)!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !Listening(n, p.Id)) Thread.Sleep(50);
-            if (!p.HasExited && Listening(n, p.Id)) return new XSession($":{n}", p);
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
-        }
-        throw new InvalidOperationException("no X server for the window test: DISPLAY is empty and no Xvfb display could be started");
-    }
-
-    /// <summary>A display number whose lock file names a live process.</summary>
-    private static bool InUse(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return false;
-        try
-        {
-            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException) { return true; }
-        catch (UnauthorizedAccessException) { return true; }
-    }
-
-    // The server is up once its lock names it and its socket exists (a stale socket is replaced at start).
-    private static bool Listening(int n, int server)
-    {
-        try
-        {
-            return File.Exists($"/tmp/.X11-unix/X{n}") && int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) && pid == server;
-        }
-        catch (IOException) { return false; }
+        var binary = FindOnPath("Xvfb")!;
+        // Xvfb picks a free display itself and writes its number once it accepts clients, so
+        // neither lock files left by killed servers nor a guess at when it is ready come into it.
+        var start = new ProcessStartInfo(binary) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var p = Process.Start(start)!;
+        var error = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) => { lock (error) error.AppendLine(e.Data); };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result?.Trim(), out int n))
+            return new XSession($":{n}", p);
+        if (!p.HasExited) p.Kill();
+        p.WaitForExit(5000);
+        string said;
+        lock (error) said = error.ToString().Trim();
+        p.Dispose();
+        throw new InvalidOperationException($"no X server for the window test: DISPLAY is empty and Xvfb did not start within 20 s: {said}");
     }
 
     /// <summary>Runs a tool against this display and returns its output; a failure throws with what it printed.</summary>
