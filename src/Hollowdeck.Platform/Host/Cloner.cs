@@ -137,57 +137,57 @@ public static class Cloner
         switch (plan.kind)
         {
             case CopyKind.Self:
-                {
-                    var c = ((IDeepCopy)value).DeepCopy(context);
-                    context.map[value] = c;
-                    return c;
-                }
+            {
+                var c = ((IDeepCopy)value).DeepCopy(context);
+                context.map[value] = c;
+                return c;
+            }
             case CopyKind.Array:
+            {
+                var array = (Array)value;
+                Array copy;
+                if (plan.plainElements) copy = (Array)array.Clone();
+                else
                 {
-                    var array = (Array)value;
-                    Array copy;
-                    if (plan.plainElements) copy = (Array)array.Clone();
-                    else
+                    copy = Array.CreateInstance(plan.elementType!, array.Length);
+                    context.map[value] = copy;
+                    if (array is object?[] objects)
                     {
-                        copy = Array.CreateInstance(plan.elementType!, array.Length);
-                        context.map[value] = copy;
-                        if (array is object?[] objects)
-                        {
-                            // Arrays of references: no boxing on the way in or out.
-                            var target = (object?[])copy;
-                            for (int i = 0; i < objects.Length; i++) target[i] = CopyValue(objects[i], context);
-                        }
-                        else
-                            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), context), i);
+                        // Arrays of references: no boxing on the way in or out.
+                        var target = (object?[])copy;
+                        for (int i = 0; i < objects.Length; i++) target[i] = CopyValue(objects[i], context);
                     }
-                    context.map[value] = copy;
-                    return copy;
-                }
-            case CopyKind.List:
-                {
-                    var list = (IList)value;
-                    var copy = (IList)plan.Create();
-                    context.map[value] = copy;
-                    if (plan.plainElements) plan.addAll!(copy, list);
                     else
-                        foreach (var item in list) copy.Add(CopyValue(item, context));
-                    return copy;
+                        for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), context), i);
                 }
+                context.map[value] = copy;
+                return copy;
+            }
+            case CopyKind.List:
+            {
+                var list = (IList)value;
+                var copy = (IList)plan.Create();
+                context.map[value] = copy;
+                if (plan.plainElements) plan.addAll!(copy, list);
+                else
+                    foreach (var item in list) copy.Add(CopyValue(item, context));
+                return copy;
+            }
             case CopyKind.Dictionary:
-                {
-                    var copy = (IDictionary)plan.Create();
-                    context.map[value] = copy;
-                    foreach (DictionaryEntry e in (IDictionary)value) copy[e.Key] = CopyValue(e.Value, context);
-                    return copy;
-                }
+            {
+                var copy = (IDictionary)plan.Create();
+                context.map[value] = copy;
+                foreach (DictionaryEntry e in (IDictionary)value) copy[e.Key] = CopyValue(e.Value, context);
+                return copy;
+            }
             default:
-                {
-                    // A plain record: a fresh instance with its content fields copied.
-                    var record = plan.Create();
-                    context.map[value] = record;
-                    plan.CopyFields(value, record, context);
-                    return record;
-                }
+            {
+                // A plain record: a fresh instance with its content fields copied.
+                var record = plan.Create();
+                context.map[value] = record;
+                plan.CopyFields(value, record, context);
+                return record;
+            }
         }
     }
 
