@@ -31,12 +31,17 @@ public class SaveNotice : TranslatableContent
     public string saveUnusable = "Your progress is not being saved: the save file could not be opened. You can play on, but this run is lost when you quit.";
     /// <summary>The label of the button that dismisses the notice.</summary>
     public string dismissText = "Play on";
+    /// <summary>Keys that dismiss the notice as its button does.</summary>
+    public KeyCode[] dismissKeys = { KeyCode.Return, KeyCode.Space, KeyCode.Escape };
 
     // Kept with the store, so the scene reloaded at a game over does not bring a dismissed notice
     // back, while a new program (with a store of its own) tells it again.
     private static readonly ConditionalWeakTable<IPrefsBackend, StrongBox<SaveProblem>> dismissed = new();
     private SaveProblem shown = SaveProblem.none;
     private bool started;
+    // While the notice is up, play waits: game time is paused and the card takes no drag or key.
+    private bool holdingPlay;
+    private Swipe? heldSwipe;
 
     /// <summary>The problem the notice is showing, or none.</summary>
     public SaveProblem showing => panel != null && panel.activeSelf ? shown : SaveProblem.none;
@@ -49,7 +54,15 @@ public class SaveNotice : TranslatableContent
     }
 
     // A write can fail at any frame (a full disk), so the store is asked again each frame; it only reads a field.
-    protected override void Update() => refresh(force: false);
+    protected override void Update()
+    {
+        refresh(force: false);
+        if (!holdingPlay) return;
+        foreach (var key in dismissKeys)
+            if (Input.GetKeyDown(key)) { dismiss(); return; }
+    }
+
+    protected override void OnDisable() => holdPlay(false);
 
     public override List<string>? getTranslatableTerms() =>
         new() { folderNotWritable, fileNotWritable, writeFailed, saveUnusable, dismissText };
@@ -59,6 +72,7 @@ public class SaveNotice : TranslatableContent
     {
         dismissed.AddOrUpdate(PrefsStore.backend, new StrongBox<SaveProblem>(shown));
         if (panel != null) panel.SetActive(false);
+        holdPlay(false);
     }
 
     private void refresh(bool force)
@@ -76,6 +90,24 @@ public class SaveNotice : TranslatableContent
             if (dismissLabel != null) dismissLabel.text = TranslationManager.translateIfAvail(dismissText);
         }
         if (panel != null && panel.activeSelf != show) panel.SetActive(show);
+        holdPlay(show);
+    }
+
+    private void holdPlay(bool hold)
+    {
+        if (hold == holdingPlay) return;
+        holdingPlay = hold;
+        if (hold)
+        {
+            GameControl.GamePause();
+            heldSwipe = CardStack.instance?.swipe;
+            if (heldSwipe != null && heldSwipe.enabled) heldSwipe.enabled = false;
+            else heldSwipe = null;
+            return;
+        }
+        GameControl.GameResume();
+        if (heldSwipe != null && !heldSwipe.isDestroyed) heldSwipe.enabled = true;
+        heldSwipe = null;
     }
 
     private string sentenceFor(SaveProblem problem) => problem switch

@@ -152,7 +152,9 @@ public sealed class SaveNoticeTests : IDisposable
             take.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ('other', 0, 1)";
             take.ExecuteNonQuery();
         }
-        rig.AnswerRight();
+        var answered = rig.card;
+        rig.Drag(0.45f, 0);
+        rig.Release();
         rig.Frames(2);
 
         Assert.Equal(SaveProblem.writeFailed, PrefsStore.saveProblem);
@@ -160,6 +162,20 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.StartsWith("Your progress is no longer being saved", Shown(rig.host, "Message"));
         Assert.StartsWith("cannot save to ", Shown(rig.host, "Detail"));
         held.Rollback();
+
+        // Play waits while the notice is up: game time stands and the card takes no drag.
+        Assert.Equal(0, GameTime.timeScale);
+        Assert.False(CardStack.instance!.swipe!.enabled);
+        rig.Frames(30);
+        Assert.Same(answered, CardStack.instance.spawnedCard);
+
+        // A key dismisses it as the button does, and play goes on.
+        rig.Key(KeyCode.Return);
+        Assert.False(Panel(rig.host)!.activeInHierarchy);
+        Assert.Equal(1, GameTime.timeScale);
+        Assert.True(CardStack.instance.swipe.enabled);
+        rig.WaitForCard();
+        Assert.NotSame(answered, CardStack.instance.spawnedCard);
     }
 
     [Fact]
