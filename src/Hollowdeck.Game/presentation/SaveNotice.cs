@@ -39,7 +39,8 @@ public class SaveNotice : TranslatableContent
     private static readonly ConditionalWeakTable<IPrefsBackend, StrongBox<SaveProblem>> dismissed = new();
     private SaveProblem shown = SaveProblem.none;
     private bool started;
-    // While the notice is up, play waits: game time is paused and the card takes no drag or key.
+    // While the notice is up the card takes no drag or key, so nothing is answered unseen. Game
+    // time runs on, so the card and the values still settle on screen behind it.
     private bool holdingPlay;
     private Swipe? heldSwipe;
 
@@ -99,13 +100,11 @@ public class SaveNotice : TranslatableContent
         holdingPlay = hold;
         if (hold)
         {
-            GameControl.GamePause();
             heldSwipe = CardStack.instance?.swipe;
             if (heldSwipe != null && heldSwipe.enabled) heldSwipe.enabled = false;
             else heldSwipe = null;
             return;
         }
-        GameControl.GameResume();
         if (heldSwipe != null && !heldSwipe.isDestroyed) heldSwipe.enabled = true;
         heldSwipe = null;
     }

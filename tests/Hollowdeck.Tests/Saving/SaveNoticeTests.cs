@@ -163,19 +163,22 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.StartsWith("cannot save to ", Shown(rig.host, "Detail"));
         held.Rollback();
 
-        // Play waits while the notice is up: game time stands and the card takes no drag.
-        Assert.Equal(0, GameTime.timeScale);
+        // Play waits while the notice is up: the next card comes, but takes no drag.
         Assert.False(CardStack.instance!.swipe!.enabled);
+        rig.WaitForCard();
+        var waiting = CardStack.instance.spawnedCard;
+        Assert.NotSame(answered, waiting);
+        rig.Drag(0.45f, 0);
+        rig.Release();
         rig.Frames(30);
-        Assert.Same(answered, CardStack.instance.spawnedCard);
+        Assert.Same(waiting, CardStack.instance.spawnedCard);
 
         // A key dismisses it as the button does, and play goes on.
         rig.Key(KeyCode.Return);
         Assert.False(Panel(rig.host)!.activeInHierarchy);
-        Assert.Equal(1, GameTime.timeScale);
         Assert.True(CardStack.instance.swipe.enabled);
-        rig.WaitForCard();
-        Assert.NotSame(answered, CardStack.instance.spawnedCard);
+        rig.AnswerRight();
+        Assert.NotSame(waiting, CardStack.instance.spawnedCard);
     }
 
     [Fact]
