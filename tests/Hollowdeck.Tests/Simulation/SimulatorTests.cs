@@ -10,33 +10,13 @@ namespace Hollowdeck.Tests.Simulation;
 /// <summary>The simulator on the fixture deck: a copy of it, so a test may change a file first.</summary>
 public sealed class SimulatorTests : IDisposable
 {
-    private readonly string content = Directory.CreateTempSubdirectory("hollowdeck-simdeck").FullName;
-    private readonly string data = Directory.CreateTempSubdirectory("hollowdeck-simdata").FullName;
+    private readonly DeckCopy deck = new();
+    private string content => deck.content;
+    private string data => deck.data;
 
-    public SimulatorTests()
-    {
-        foreach (var file in Directory.GetFiles(CardRig.Folder, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(content, Path.GetRelativePath(CardRig.Folder, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    public void Dispose() => deck.Dispose();
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(content, recursive: true);
-        Directory.Delete(data, recursive: true);
-    }
-
-    private void EditScene(string from, string to)
-    {
-        var path = Path.Combine(content, "scenes", "Deck.yaml");
-        var text = File.ReadAllText(path);
-        Assert.Contains(from, text);
-        File.WriteAllText(path, text.Replace(from, to));
-    }
+    private void EditScene(string from, string to) => deck.Replace(Path.Combine("scenes", "Deck.yaml"), from, to);
 
     private const string endAtOnce = "[{ target: /Managers, component: GameStateManager, method: executeGameover }]";
     /// <summary>As a death card does it: the game is over at once, the scene reloads a moment later.</summary>
