@@ -2,12 +2,6 @@ using System.Text;
 
 namespace Hollowdeck.Game;
 
-/// <summary>A fault in a PO file, by file and line.</summary>
-public sealed record PoFault(string file, int line, string message)
-{
-    public override string ToString() => $"{file}:{line}: {message}";
-}
-
 /// <summary>
 /// The translations of one gettext PO file: msgid (the term) to msgstr. Fuzzy and obsolete entries
 /// and empty translations are not used, as gettext does not use them either; entries with a context

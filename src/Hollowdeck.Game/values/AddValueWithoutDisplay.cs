@@ -2,14 +2,6 @@ using Hollowdeck.Platform;
 
 namespace Hollowdeck.Game;
 
-public class AddValueInfo
-{
-    /// <summary>The value changed.</summary>
-    public valueDefinitions.values type;
-    /// <summary>The amount added (negative to take away).</summary>
-    public float valueAdd;
-}
-
 /// <summary>Changes values without showing them on the change ticker; their events still fire.</summary>
 public class AddValueWithoutDisplay : Component
 {

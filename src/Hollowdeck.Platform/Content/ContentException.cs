@@ -1,11 +1,5 @@
 namespace Hollowdeck.Platform;
 
-/// <summary>One fault in a content file, with where it is.</summary>
-public sealed record ContentFault(string file, int line, int column, string message)
-{
-    public override string ToString() => $"{file}:{line}:{column}: {message}";
-}
-
 /// <summary>Content that cannot be used; carries every fault found.</summary>
 public sealed class ContentException : Exception
 {

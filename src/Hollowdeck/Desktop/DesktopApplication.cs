@@ -54,10 +54,3 @@ public sealed class DesktopApplication(string dataFolder) : IApplication
         return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
     }
 }
-
-/// <summary>The window's drawable size in pixels.</summary>
-public sealed class DesktopScreen : IScreen
-{
-    public int width { get; internal set; } = WindowSettings.DefaultWidth;
-    public int height { get; internal set; } = WindowSettings.DefaultHeight;
-}

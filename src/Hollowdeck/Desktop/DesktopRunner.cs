@@ -5,27 +5,6 @@ using Raylib_cs;
 
 namespace Hollowdeck.Desktop;
 
-public sealed class RunOptions
-{
-    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
-    public int frames;
-    public string? screenshot;
-    public string? dumpState;
-    public bool stats;
-    /// <summary>Milestones and what the game saw, for automation and start-up timing (--events).</summary>
-    public RunEvents? events;
-    /// <summary>Screenshots taken during the run, each once, at a frame or a moment.</summary>
-    public List<TimedScreenshot> screenshotsAt = new();
-}
-
-/// <summary>A screenshot of the first frame numbered <see cref="frame"/> or later, or drawn at <see cref="seconds"/> of real time since start-up or later.</summary>
-public sealed record TimedScreenshot(int? frame, double? seconds, string file)
-{
-    internal bool taken;
-
-    internal bool Due(int frameNumber, double now) => !taken && (frame is int f ? frameNumber >= f : now >= seconds);
-}
-
 /// <summary>
 /// The desktop frame. Order, every frame:
 /// 1. window events (close, F11) and the frame's input snapshot;
@@ -135,15 +114,4 @@ public sealed class DesktopRunner
         while ((left = until - clock.Elapsed.TotalSeconds) > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
         while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(50);
     }
-}
-
-/// <summary>What the runner asks of the drawing and input side each frame.</summary>
-public interface IFrameView
-{
-    /// <summary>Input has been read; route it before the components run.</summary>
-    void BeforeStep(int width, int height);
-    /// <summary>The components have run (audio streams, state that follows them).</summary>
-    void AfterStep();
-    /// <summary>Draws the frame between raylib's BeginDrawing and EndDrawing.</summary>
-    void Draw(int width, int height);
 }

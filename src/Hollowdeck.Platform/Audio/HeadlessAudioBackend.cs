@@ -1,31 +1,6 @@
 namespace Hollowdeck.Platform;
 
 /// <summary>
-/// What the sound output does. A voice is one playing instance of a clip; the desktop backend
-/// maps it to a device stream, the headless one only keeps time. Volumes are gains in [0, 1];
-/// the master volume multiplies every voice.
-/// </summary>
-public interface IAudioBackend
-{
-    /// <summary>False when no device could be opened: everything still works, silently.</summary>
-    bool hasDevice { get; }
-    float masterVolume { get; set; }
-    int CreateVoice(AudioClip clip);
-    void DestroyVoice(int voice);
-    void Play(int voice);
-    void Pause(int voice);
-    void Stop(int voice);
-    void SetVolume(int voice, float volume);
-    void SetLooping(int voice, bool loop);
-    /// <summary>Playback position in seconds.</summary>
-    float GetPosition(int voice);
-    void SetPosition(int voice, float seconds);
-    bool IsPlaying(int voice);
-    /// <summary>Once per frame with the frame's real seconds (the desktop refills streams, headless advances).</summary>
-    void Update(float realDeltaSeconds);
-}
-
-/// <summary>
 /// Keeps track of voices without a device: a playing voice advances by the frame's real time,
 /// like a device would (sound keeps playing when game time is paused), and stops at the clip's
 /// end unless it loops. Tests drive it with the host's fixed clock.
@@ -76,36 +51,5 @@ public sealed class HeadlessAudioBackend : IAudioBackend
             if (v.loop && len > 0) v.position %= len;
             else { v.playing = false; v.position = 0; }
         }
-    }
-}
-
-/// <summary>The sound output the audio components use; headless until the window installs its own.</summary>
-public static class AudioSystem
-{
-    private static IAudioBackend current = new HeadlessAudioBackend();
-    private static int tickedFrame = -1;
-
-    public static IAudioBackend backend
-    {
-        get => current;
-        set { current = value ?? new HeadlessAudioBackend(); tickedFrame = -1; }
-    }
-
-    /// <summary>Advances the backend once per frame, whichever audio component asks first.</summary>
-    internal static void Tick()
-    {
-        if (tickedFrame == GameTime.frameCount) return;
-        tickedFrame = GameTime.frameCount;
-        current.Update(GameTime.unscaledDeltaTime);
-    }
-}
-
-/// <summary>The global output volume.</summary>
-public static class AudioListener
-{
-    public static float volume
-    {
-        get => AudioSystem.backend.masterVolume;
-        set => AudioSystem.backend.masterVolume = Math.Clamp(float.IsNaN(value) ? 0 : value, 0, 1);
     }
 }

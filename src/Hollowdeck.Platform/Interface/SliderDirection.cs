@@ -1,0 +1,3 @@
+namespace Hollowdeck.Platform;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
