@@ -30,9 +30,8 @@ public sealed class SaveNoticeTests : IDisposable
     {
         const string detail = "cannot save to /somewhere: the folder cannot be written (permission denied); the save there was read and play goes on without saving";
         var folder = Directory.CreateTempSubdirectory("hollowdeck-notice-").FullName;
-        var library = ContentLibrary.Load(PlayRig.ContentRoot());
+        var library = GameBoot.LoadContent(PlayRig.ContentRoot());
         Assert.Empty(library.faults);
-        BindingRegistry.Register(typeof(SaveNotice).Assembly);
         Platform.Host Start()
         {
             ProcessStatics.Reset();
