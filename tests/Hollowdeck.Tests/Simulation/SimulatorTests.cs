@@ -42,8 +42,7 @@ public sealed class SimulatorTests : IDisposable
     private SimulationReport Simulate(int games = 3, int seed = 1, int maxAnswers = 60, int restartEvery = 0,
         SimulationPolicy policy = SimulationPolicy.random, Action<SimulationOptions>? tweak = null)
     {
-        BindingRegistry.Register(typeof(CardStack).Assembly);
-        var library = ContentLibrary.Load(content);
+        var library = GameBoot.LoadContent(content);
         Assert.Empty(library.faults);
         var options = new SimulationOptions
         {
