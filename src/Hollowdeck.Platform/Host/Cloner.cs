@@ -145,11 +145,11 @@ public static class Cloner
             case CopyKind.Array:
                 {
                     var array = (Array)value;
-                    Array copy;
-                    if (plan.plainElements) copy = (Array)array.Clone();
-                    else
+                    // A shallow clone has the array's own type and length without the costly
+                    // creation by element type; elements that need copying are overwritten.
+                    var copy = (Array)array.Clone();
+                    if (!plan.plainElements)
                     {
-                        copy = Array.CreateInstance(plan.elementType!, array.Length);
                         context.map[value] = copy;
                         if (array is object?[] objects)
                         {

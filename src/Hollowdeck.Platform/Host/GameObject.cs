@@ -8,8 +8,8 @@ namespace Hollowdeck.Platform;
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<Component> componentList = new();
-    private readonly List<GameObject> childList = new();
+    internal readonly List<Component> componentList = new();
+    internal readonly List<GameObject> childList = new();
     private bool activeFlag = true;
 
     public GameObject(string name = "GameObject") { this.name = name; }
@@ -187,6 +187,13 @@ public sealed class GameObject
         foreach (var child in childList)
             foreach (var d in child.SelfAndDescendants())
                 yield return d;
+    }
+
+    /// <summary>Adds this object and every descendant to the list, parents before children.</summary>
+    internal void CollectSelfAndDescendants(List<GameObject> list)
+    {
+        list.Add(this);
+        for (int i = 0; i < childList.Count; i++) childList[i].CollectSelfAndDescendants(list);
     }
 
     public override string ToString() => path;

@@ -98,8 +98,11 @@ public sealed class HeadlessInput : IInputSource
     {
         Array.Copy(pointerNow, pointerPrev, 3);
         Array.Copy(pointer, pointerNow, 3);
-        heldPrev.Clear(); heldPrev.UnionWith(heldNow);
-        heldNow.Clear(); heldNow.UnionWith(held);
+        // Most frames hold no key at all; copying empty sets would still cost an enumerator each.
+        heldPrev.Clear();
+        if (heldNow.Count > 0) heldPrev.UnionWith(heldNow);
+        heldNow.Clear();
+        if (held.Count > 0) heldNow.UnionWith(held);
         typedText = typedPending; typedPending = "";
     }
 
