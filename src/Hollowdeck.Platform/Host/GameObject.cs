@@ -28,7 +28,20 @@ public sealed class GameObject
     /// <summary>Set for objects loaded as templates; such objects are only ever copied.</summary>
     public bool isTemplate { get; internal set; }
     public bool dontDestroyOnLoad { get; internal set; }
-    public bool isDestroyed { get; internal set; }
+    public bool isDestroyed { get => destroyedFlag; internal set { destroyedFlag = value; TreeChanged(); } }
+    private bool destroyedFlag;
+
+    private static long treeVersionCounter;
+
+    /// <summary>
+    /// Changes whenever any object is activated or deactivated, moves to another parent, gains or
+    /// loses a component, or is destroyed, or a component is. A search of a tree (the first text
+    /// below an object, say) made at one version stays right while the version stays.
+    /// </summary>
+    public static long treeVersion => Volatile.Read(ref treeVersionCounter);
+
+    // Trees are built on several threads while content loads.
+    internal static void TreeChanged() => Interlocked.Increment(ref treeVersionCounter);
     /// <summary>Order of creation; the per-frame order of components follows it.</summary>
     internal long creationOrder;
 
@@ -51,12 +64,17 @@ public sealed class GameObject
         if (activeSelf == value) return;
         bool wasActive = activeInHierarchy;
         activeFlag = value;
+        TreeChanged();
         if (host != null && wasActive != activeInHierarchy)
             host.OnActiveChanged(this, activeInHierarchy);
     }
 
     /// <summary>Sets the flag without running any hooks; used while building trees.</summary>
-    internal void SetActiveRaw(bool value) => activeFlag = value;
+    internal void SetActiveRaw(bool value)
+    {
+        activeFlag = value;
+        TreeChanged();
+    }
 
     public void SetParent(GameObject? newParent)
     {
@@ -67,6 +85,7 @@ public sealed class GameObject
         parent?.childList.Remove(this);
         parent = newParent;
         newParent?.childList.Add(this);
+        TreeChanged();
         if (host != null && wasActive != activeInHierarchy)
             host.OnActiveChanged(this, activeInHierarchy);
     }
@@ -75,6 +94,7 @@ public sealed class GameObject
     {
         parent?.childList.Remove(this);
         parent = null;
+        TreeChanged();
     }
 
     /// <summary>Finds a descendant by a path of names relative to this object ("A/B").</summary>
@@ -110,6 +130,7 @@ public sealed class GameObject
     {
         c.gameObject = this;
         componentList.Add(c);
+        TreeChanged();
     }
 
     private void AttachComponent(Component c)
@@ -118,7 +139,11 @@ public sealed class GameObject
         host?.OnComponentAdded(c);
     }
 
-    internal void RemoveComponentRaw(Component c) => componentList.Remove(c);
+    internal void RemoveComponentRaw(Component c)
+    {
+        componentList.Remove(c);
+        TreeChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {
