@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Hollowdeck.Platform;
 
@@ -104,7 +105,8 @@ public static class Cloner
             sourcePath = source.sourcePath,
         };
         copy.SetActiveRaw(source.activeSelf);
-        copy.SetParent(parent);
+        // A new object cannot be an ancestor of its parent, and nothing runs it yet.
+        parent?.AttachChildRaw(copy);
         context.map[source] = copy;
         var components = source.components;
         for (int i = 0; i < components.Count; i++)
@@ -133,24 +135,28 @@ public static class Cloner
             case CopyKind.Remap: return context.Remap(value);
             case CopyKind.Struct: return CopyStruct(value, plan, context);
         }
-        if (context.map.TryGetValue(value, out var seen)) return seen;
+        if (plan.kind == CopyKind.Self)
+        {
+            if (context.map.TryGetValue(value, out var seen)) return seen;
+            var c = ((IDeepCopy)value).DeepCopy(context);
+            context.map[value] = c;
+            return c;
+        }
+        // One look-up finds a copy made before (a value shared within the tree, or a cycle) or
+        // keeps the place for this one; the copy is entered before anything inside it is copied.
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(context.map, value, out bool copied);
+        if (copied) return slot;
         switch (plan.kind)
         {
-            case CopyKind.Self:
-                {
-                    var c = ((IDeepCopy)value).DeepCopy(context);
-                    context.map[value] = c;
-                    return c;
-                }
             case CopyKind.Array:
                 {
                     var array = (Array)value;
                     // A shallow clone has the array's own type and length without the costly
                     // creation by element type; elements that need copying are overwritten.
                     var copy = (Array)array.Clone();
+                    slot = copy;
                     if (!plan.plainElements)
                     {
-                        context.map[value] = copy;
                         if (array is object?[] objects)
                         {
                             // Arrays of references: no boxing on the way in or out.
@@ -160,14 +166,13 @@ public static class Cloner
                         else
                             for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), context), i);
                     }
-                    context.map[value] = copy;
                     return copy;
                 }
             case CopyKind.List:
                 {
                     var list = (IList)value;
                     var copy = (IList)plan.Create();
-                    context.map[value] = copy;
+                    slot = copy;
                     if (plan.plainElements) plan.addAll!(copy, list);
                     else
                         foreach (var item in list) copy.Add(CopyValue(item, context));
@@ -176,7 +181,7 @@ public static class Cloner
             case CopyKind.Dictionary:
                 {
                     var copy = (IDictionary)plan.Create();
-                    context.map[value] = copy;
+                    slot = copy;
                     foreach (DictionaryEntry e in (IDictionary)value) copy[e.Key] = CopyValue(e.Value, context);
                     return copy;
                 }
@@ -184,7 +189,7 @@ public static class Cloner
                 {
                     // A plain record: a fresh instance with its content fields copied.
                     var record = plan.Create();
-                    context.map[value] = record;
+                    slot = record;
                     plan.CopyFields(value, record, context);
                     return record;
                 }

@@ -90,6 +90,14 @@ public sealed class GameObject
             host.OnActiveChanged(this, activeInHierarchy);
     }
 
+    /// <summary>Adds a parentless object that is not running as the last child, without the checks and hooks of <see cref="SetParent"/>.</summary>
+    internal void AttachChildRaw(GameObject child)
+    {
+        child.parent = this;
+        childList.Add(child);
+        TreeChanged();
+    }
+
     internal void DetachRaw()
     {
         parent?.childList.Remove(this);
