@@ -85,6 +85,7 @@ public static class Cloner
                 var (original, clone) = components[i];
                 PlanOf(original.GetType()).CopyFields(original, clone, context);
             }
+            GameObject.TreeChanged();
             return copy;
         }
         finally
@@ -104,9 +105,9 @@ public static class Cloner
             localRotation = source.localRotation,
             sourcePath = source.sourcePath,
         };
-        copy.SetActiveRaw(source.activeSelf);
+        copy.InitActive(source.activeSelf);
         // A new object cannot be an ancestor of its parent, and nothing runs it yet.
-        parent?.AttachChildRaw(copy);
+        parent?.AttachNewChild(copy);
         context.map[source] = copy;
         var components = source.components;
         for (int i = 0; i < components.Count; i++)
@@ -115,7 +116,7 @@ public static class Cloner
             // Constructed, so non-content fields start from their declared defaults.
             var cc = (Component)PlanOf(c.GetType()).Create();
             cc.SetEnabledRaw(c.enabled);
-            copy.AttachComponentRaw(cc);
+            copy.AttachNewComponent(cc);
             context.map[c] = cc;
             context.components.Add((c, cc));
         }

@@ -90,13 +90,23 @@ public sealed class GameObject
             host.OnActiveChanged(this, activeInHierarchy);
     }
 
-    /// <summary>Adds a parentless object that is not running as the last child, without the checks and hooks of <see cref="SetParent"/>.</summary>
-    internal void AttachChildRaw(GameObject child)
+    // For a tree being copied, which no one has seen yet: its parts are put together without
+    // the checks, the hooks and the tree version (the copier announces the whole tree once).
+
+    /// <summary>Adds a new parentless object as the last child.</summary>
+    internal void AttachNewChild(GameObject child)
     {
         child.parent = this;
         childList.Add(child);
-        TreeChanged();
     }
+
+    internal void AttachNewComponent(Component c)
+    {
+        c.gameObject = this;
+        componentList.Add(c);
+    }
+
+    internal void InitActive(bool value) => activeFlag = value;
 
     internal void DetachRaw()
     {
