@@ -150,50 +150,50 @@ public static class Cloner
         switch (plan.kind)
         {
             case CopyKind.Array:
+            {
+                var array = (Array)value;
+                // A shallow clone has the array's own type and length without the costly
+                // creation by element type; elements that need copying are overwritten.
+                var copy = (Array)array.Clone();
+                slot = copy;
+                if (!plan.plainElements)
                 {
-                    var array = (Array)value;
-                    // A shallow clone has the array's own type and length without the costly
-                    // creation by element type; elements that need copying are overwritten.
-                    var copy = (Array)array.Clone();
-                    slot = copy;
-                    if (!plan.plainElements)
+                    if (array is object?[] objects)
                     {
-                        if (array is object?[] objects)
-                        {
-                            // Arrays of references: no boxing on the way in or out.
-                            var target = (object?[])copy;
-                            for (int i = 0; i < objects.Length; i++) target[i] = CopyValue(objects[i], context);
-                        }
-                        else
-                            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), context), i);
+                        // Arrays of references: no boxing on the way in or out.
+                        var target = (object?[])copy;
+                        for (int i = 0; i < objects.Length; i++) target[i] = CopyValue(objects[i], context);
                     }
-                    return copy;
-                }
-            case CopyKind.List:
-                {
-                    var list = (IList)value;
-                    var copy = (IList)plan.Create();
-                    slot = copy;
-                    if (plan.plainElements) plan.addAll!(copy, list);
                     else
-                        foreach (var item in list) copy.Add(CopyValue(item, context));
-                    return copy;
+                        for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), context), i);
                 }
+                return copy;
+            }
+            case CopyKind.List:
+            {
+                var list = (IList)value;
+                var copy = (IList)plan.Create();
+                slot = copy;
+                if (plan.plainElements) plan.addAll!(copy, list);
+                else
+                    foreach (var item in list) copy.Add(CopyValue(item, context));
+                return copy;
+            }
             case CopyKind.Dictionary:
-                {
-                    var copy = (IDictionary)plan.Create();
-                    slot = copy;
-                    foreach (DictionaryEntry e in (IDictionary)value) copy[e.Key] = CopyValue(e.Value, context);
-                    return copy;
-                }
+            {
+                var copy = (IDictionary)plan.Create();
+                slot = copy;
+                foreach (DictionaryEntry e in (IDictionary)value) copy[e.Key] = CopyValue(e.Value, context);
+                return copy;
+            }
             default:
-                {
-                    // A plain record: a fresh instance with its content fields copied.
-                    var record = plan.Create();
-                    slot = record;
-                    plan.CopyFields(value, record, context);
-                    return record;
-                }
+            {
+                // A plain record: a fresh instance with its content fields copied.
+                var record = plan.Create();
+                slot = record;
+                plan.CopyFields(value, record, context);
+                return record;
+            }
         }
     }
 
