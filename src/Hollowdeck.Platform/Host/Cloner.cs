@@ -97,7 +97,7 @@ public static class Cloner
 
     private static GameObject CopyObjects(GameObject source, GameObject? parent, CloneContext context)
     {
-        var copy = new GameObject(source.name)
+        var copy = new GameObject(source.name, source.componentList.Count, source.childList.Count)
         {
             tag = source.tag,
             localPosition = source.localPosition,

@@ -8,11 +8,24 @@ namespace Hollowdeck.Platform;
 /// </summary>
 public sealed class GameObject
 {
-    internal readonly List<Component> componentList = new();
-    internal readonly List<GameObject> childList = new();
+    internal readonly List<Component> componentList;
+    internal readonly List<GameObject> childList;
     private bool activeFlag = true;
 
-    public GameObject(string name = "GameObject") { this.name = name; }
+    public GameObject(string name = "GameObject")
+    {
+        this.name = name;
+        componentList = new();
+        childList = new();
+    }
+
+    /// <summary>An object whose lists hold the given numbers of components and children without growing (for copies).</summary>
+    internal GameObject(string name, int components, int children)
+    {
+        this.name = name;
+        componentList = new(components);
+        childList = new(children);
+    }
 
     public string name;
     public string tag = "Untagged";
