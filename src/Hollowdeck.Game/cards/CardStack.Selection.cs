@@ -151,12 +151,14 @@ public partial class CardStack
             Log.Error(template.name + " | Card was not found in stack. Card index couln't be saved.");
         }
 
+        // The block counters change in two steps below; they are written once, after both.
+        bool blocksChanged = false;
         if (es != null && es.redrawBlockCnt != 0)
         {
             if (index.validIndex)
             {
                 setCounter(cardBlockCount.cnt, index, es.redrawBlockCnt);
-                save(blockCntKey, cardBlockCount);
+                blocksChanged = true;
             }
             else
             {
@@ -176,8 +178,9 @@ public partial class CardStack
                     if (group.drawCnt[c] > 0) group.drawCnt[c]--;
                     else if (group.drawCnt[c] < 0) group.drawCnt[c] = 0;
             }
-            save(blockCntKey, cardBlockCount);
+            blocksChanged = true;
         }
+        if (blocksChanged) save(blockCntKey, cardBlockCount);
 
         if (es == null || es.isSave)
         {

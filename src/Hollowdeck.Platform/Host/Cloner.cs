@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Hollowdeck.Platform;
 
@@ -84,6 +85,7 @@ public static class Cloner
                 var (original, clone) = components[i];
                 PlanOf(original.GetType()).CopyFields(original, clone, context);
             }
+            GameObject.TreeChanged();
             return copy;
         }
         finally
@@ -95,7 +97,7 @@ public static class Cloner
 
     private static GameObject CopyObjects(GameObject source, GameObject? parent, CloneContext context)
     {
-        var copy = new GameObject(source.name)
+        var copy = new GameObject(source.name, source.componentList.Count, source.childList.Count)
         {
             tag = source.tag,
             localPosition = source.localPosition,
@@ -103,8 +105,9 @@ public static class Cloner
             localRotation = source.localRotation,
             sourcePath = source.sourcePath,
         };
-        copy.SetActiveRaw(source.activeSelf);
-        copy.SetParent(parent);
+        copy.InitActive(source.activeSelf);
+        // A new object cannot be an ancestor of its parent, and nothing runs it yet.
+        parent?.AttachNewChild(copy);
         context.map[source] = copy;
         var components = source.components;
         for (int i = 0; i < components.Count; i++)
@@ -113,7 +116,7 @@ public static class Cloner
             // Constructed, so non-content fields start from their declared defaults.
             var cc = (Component)PlanOf(c.GetType()).Create();
             cc.SetEnabledRaw(c.enabled);
-            copy.AttachComponentRaw(cc);
+            copy.AttachNewComponent(cc);
             context.map[c] = cc;
             context.components.Add((c, cc));
         }
@@ -133,24 +136,28 @@ public static class Cloner
             case CopyKind.Remap: return context.Remap(value);
             case CopyKind.Struct: return CopyStruct(value, plan, context);
         }
-        if (context.map.TryGetValue(value, out var seen)) return seen;
+        if (plan.kind == CopyKind.Self)
+        {
+            if (context.map.TryGetValue(value, out var seen)) return seen;
+            var c = ((IDeepCopy)value).DeepCopy(context);
+            context.map[value] = c;
+            return c;
+        }
+        // One look-up finds a copy made before (a value shared within the tree, or a cycle) or
+        // keeps the place for this one; the copy is entered before anything inside it is copied.
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(context.map, value, out bool copied);
+        if (copied) return slot;
         switch (plan.kind)
         {
-            case CopyKind.Self:
-            {
-                var c = ((IDeepCopy)value).DeepCopy(context);
-                context.map[value] = c;
-                return c;
-            }
             case CopyKind.Array:
             {
                 var array = (Array)value;
-                Array copy;
-                if (plan.plainElements) copy = (Array)array.Clone();
-                else
+                // A shallow clone has the array's own type and length without the costly
+                // creation by element type; elements that need copying are overwritten.
+                var copy = (Array)array.Clone();
+                slot = copy;
+                if (!plan.plainElements)
                 {
-                    copy = Array.CreateInstance(plan.elementType!, array.Length);
-                    context.map[value] = copy;
                     if (array is object?[] objects)
                     {
                         // Arrays of references: no boxing on the way in or out.
@@ -160,14 +167,13 @@ public static class Cloner
                     else
                         for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), context), i);
                 }
-                context.map[value] = copy;
                 return copy;
             }
             case CopyKind.List:
             {
                 var list = (IList)value;
                 var copy = (IList)plan.Create();
-                context.map[value] = copy;
+                slot = copy;
                 if (plan.plainElements) plan.addAll!(copy, list);
                 else
                     foreach (var item in list) copy.Add(CopyValue(item, context));
@@ -176,7 +182,7 @@ public static class Cloner
             case CopyKind.Dictionary:
             {
                 var copy = (IDictionary)plan.Create();
-                context.map[value] = copy;
+                slot = copy;
                 foreach (DictionaryEntry e in (IDictionary)value) copy[e.Key] = CopyValue(e.Value, context);
                 return copy;
             }
@@ -184,7 +190,7 @@ public static class Cloner
             {
                 // A plain record: a fresh instance with its content fields copied.
                 var record = plan.Create();
-                context.map[value] = record;
+                slot = record;
                 plan.CopyFields(value, record, context);
                 return record;
             }

@@ -18,7 +18,8 @@ public abstract class Component
     internal bool enableHookState; // true between OnEnable and OnDisable
     /// <summary>Which per-frame hooks the type has of its own; 0 until the host first asks.</summary>
     internal byte frameHooks;
-    public bool isDestroyed { get; internal set; }
+    public bool isDestroyed { get => destroyedFlag; internal set { destroyedFlag = value; GameObject.TreeChanged(); } }
+    private bool destroyedFlag;
 
     public bool enabled
     {

@@ -18,6 +18,8 @@ public sealed class PersistentListener
     public string? source;
 
     internal MethodInfo? resolved;
+    // A compiled call of the resolved entry point, made at its first call.
+    internal Invoker? invoker;
 
     public PersistentListener Copy(Func<object?, object?> remap) => new()
     {
@@ -27,6 +29,7 @@ public sealed class PersistentListener
         argument = argument is GameObject or Component ? remap(argument) : argument,
         source = source,
         resolved = resolved,
+        invoker = invoker,
     };
 
     /// <summary>The bound component at call time, or null when the target or component is gone.</summary>
@@ -50,12 +53,73 @@ public sealed class PersistentListener
             Log.Error($"event listener {componentType!.Name}.{method} cannot be called");
             return;
         }
-        var parameters = m.GetParameters();
-        object?[]? args = parameters.Length == 0 ? null : new[] { argument ?? eventArgument };
+        var call = invoker is { } known && ReferenceEquals(known.method, m) ? known : invoker = Invoker.For(m);
+        var value = argument ?? eventArgument;
+        if (call.CanCall(component, value))
+        {
+            try { call.Call(component, value); }
+            catch (Exception e)
+            {
+                Log.Error($"{componentType!.Name}.{method} on {target!.path} failed: {e}");
+            }
+            return;
+        }
+        object?[]? args = call.parameterType == null ? null : new[] { value };
         try { m.Invoke(component, args); }
         catch (TargetInvocationException e)
         {
             Log.Error($"{componentType!.Name}.{method} on {target!.path} failed: {e.InnerException}");
+        }
+    }
+
+    /// <summary>
+    /// A bound entry point called without reflection: an emitted method that casts the component
+    /// and the argument and calls it. Calls whose argument needs converting (an int for a float or
+    /// an enumeration, a missing value) go through reflection as before.
+    /// </summary>
+    internal sealed class Invoker
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<MethodInfo, Invoker> known = new();
+
+        public readonly MethodInfo method;
+        /// <summary>The type of the one parameter, or null for an entry point without one.</summary>
+        public readonly Type? parameterType;
+        private readonly Type declaringType;
+        private readonly Action<Component, object?> call;
+
+        private Invoker(MethodInfo m)
+        {
+            method = m;
+            declaringType = m.DeclaringType!;
+            var ps = m.GetParameters();
+            parameterType = ps.Length == 0 ? null : ps[0].ParameterType;
+            call = Emit(m, parameterType);
+        }
+
+        public static Invoker For(MethodInfo m) => known.GetOrAdd(m, static m => new Invoker(m));
+
+        public bool CanCall(Component component, object? value) =>
+            declaringType.IsInstanceOfType(component)
+            && (parameterType == null
+                || (value != null && (parameterType.IsValueType ? value.GetType() == parameterType : parameterType.IsInstanceOfType(value))));
+
+        public void Call(Component component, object? value) => call(component, value);
+
+        private static Action<Component, object?> Emit(MethodInfo m, Type? parameterType)
+        {
+            var dm = new System.Reflection.Emit.DynamicMethod("call_" + m.Name, null, new[] { typeof(Component), typeof(object) }, typeof(Invoker).Module, skipVisibility: true);
+            var il = dm.GetILGenerator();
+            il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+            il.Emit(System.Reflection.Emit.OpCodes.Castclass, m.DeclaringType!);
+            if (parameterType != null)
+            {
+                il.Emit(System.Reflection.Emit.OpCodes.Ldarg_1);
+                il.Emit(parameterType.IsValueType ? System.Reflection.Emit.OpCodes.Unbox_Any : System.Reflection.Emit.OpCodes.Castclass, parameterType);
+            }
+            il.Emit(m.IsVirtual ? System.Reflection.Emit.OpCodes.Callvirt : System.Reflection.Emit.OpCodes.Call, m);
+            if (m.ReturnType != typeof(void)) il.Emit(System.Reflection.Emit.OpCodes.Pop);
+            il.Emit(System.Reflection.Emit.OpCodes.Ret);
+            return dm.CreateDelegate<Action<Component, object?>>();
         }
     }
 }
@@ -99,8 +163,17 @@ public class mEvent : IDeepCopy
         if (!Enter()) return;
         try
         {
-            foreach (var p in persistentCalls.ToArray()) Call(p, null, false);
-            foreach (var l in listeners.ToArray()) { firing = l; l(); }
+            // Listeners added or removed while the event fires take effect at its next firing.
+            if (persistentCalls.Count > 0)
+            {
+                using var calls = new Snapshot<PersistentListener>(persistentCalls);
+                for (int i = 0; i < calls.count; i++) Call(calls[i], null, false);
+            }
+            if (listeners.Count > 0)
+            {
+                using var actions = new Snapshot<Action>(listeners);
+                for (int i = 0; i < actions.count; i++) { var l = actions[i]; firing = l; l(); }
+            }
         }
         finally { firing = null; }
     }
@@ -156,8 +229,16 @@ public class mEvent<T> : mEvent
         if (!Enter()) return;
         try
         {
-            foreach (var p in persistentCalls.ToArray()) Call(p, value, true);
-            foreach (var l in typedListeners.ToArray()) { Running(l); l(value); }
+            if (persistentCalls.Count > 0)
+            {
+                using var calls = new Snapshot<PersistentListener>(persistentCalls);
+                for (int i = 0; i < calls.count; i++) Call(calls[i], value, true);
+            }
+            if (typedListeners.Count > 0)
+            {
+                using var actions = new Snapshot<Action<T>>(typedListeners);
+                for (int i = 0; i < actions.count; i++) { var l = actions[i]; Running(l); l(value); }
+            }
         }
         finally { Done(); }
     }

@@ -8,11 +8,24 @@ namespace Hollowdeck.Platform;
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<Component> componentList = new();
-    private readonly List<GameObject> childList = new();
+    internal readonly List<Component> componentList;
+    internal readonly List<GameObject> childList;
     private bool activeFlag = true;
 
-    public GameObject(string name = "GameObject") { this.name = name; }
+    public GameObject(string name = "GameObject")
+    {
+        this.name = name;
+        componentList = new();
+        childList = new();
+    }
+
+    /// <summary>An object whose lists hold the given numbers of components and children without growing (for copies).</summary>
+    internal GameObject(string name, int components, int children)
+    {
+        this.name = name;
+        componentList = new(components);
+        childList = new(children);
+    }
 
     public string name;
     public string tag = "Untagged";
@@ -28,7 +41,20 @@ public sealed class GameObject
     /// <summary>Set for objects loaded as templates; such objects are only ever copied.</summary>
     public bool isTemplate { get; internal set; }
     public bool dontDestroyOnLoad { get; internal set; }
-    public bool isDestroyed { get; internal set; }
+    public bool isDestroyed { get => destroyedFlag; internal set { destroyedFlag = value; TreeChanged(); } }
+    private bool destroyedFlag;
+
+    private static long treeVersionCounter;
+
+    /// <summary>
+    /// Changes whenever any object is activated or deactivated, moves to another parent, gains or
+    /// loses a component, or is destroyed, or a component is. A search of a tree (the first text
+    /// below an object, say) made at one version stays right while the version stays.
+    /// </summary>
+    public static long treeVersion => Volatile.Read(ref treeVersionCounter);
+
+    // Trees are built on several threads while content loads.
+    internal static void TreeChanged() => Interlocked.Increment(ref treeVersionCounter);
     /// <summary>Order of creation; the per-frame order of components follows it.</summary>
     internal long creationOrder;
 
@@ -51,12 +77,17 @@ public sealed class GameObject
         if (activeSelf == value) return;
         bool wasActive = activeInHierarchy;
         activeFlag = value;
+        TreeChanged();
         if (host != null && wasActive != activeInHierarchy)
             host.OnActiveChanged(this, activeInHierarchy);
     }
 
     /// <summary>Sets the flag without running any hooks; used while building trees.</summary>
-    internal void SetActiveRaw(bool value) => activeFlag = value;
+    internal void SetActiveRaw(bool value)
+    {
+        activeFlag = value;
+        TreeChanged();
+    }
 
     public void SetParent(GameObject? newParent)
     {
@@ -67,14 +98,34 @@ public sealed class GameObject
         parent?.childList.Remove(this);
         parent = newParent;
         newParent?.childList.Add(this);
+        TreeChanged();
         if (host != null && wasActive != activeInHierarchy)
             host.OnActiveChanged(this, activeInHierarchy);
     }
+
+    // For a tree being copied, which no one has seen yet: its parts are put together without
+    // the checks, the hooks and the tree version (the copier announces the whole tree once).
+
+    /// <summary>Adds a new parentless object as the last child.</summary>
+    internal void AttachNewChild(GameObject child)
+    {
+        child.parent = this;
+        childList.Add(child);
+    }
+
+    internal void AttachNewComponent(Component c)
+    {
+        c.gameObject = this;
+        componentList.Add(c);
+    }
+
+    internal void InitActive(bool value) => activeFlag = value;
 
     internal void DetachRaw()
     {
         parent?.childList.Remove(this);
         parent = null;
+        TreeChanged();
     }
 
     /// <summary>Finds a descendant by a path of names relative to this object ("A/B").</summary>
@@ -110,6 +161,7 @@ public sealed class GameObject
     {
         c.gameObject = this;
         componentList.Add(c);
+        TreeChanged();
     }
 
     private void AttachComponent(Component c)
@@ -118,7 +170,11 @@ public sealed class GameObject
         host?.OnComponentAdded(c);
     }
 
-    internal void RemoveComponentRaw(Component c) => componentList.Remove(c);
+    internal void RemoveComponentRaw(Component c)
+    {
+        componentList.Remove(c);
+        TreeChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -187,6 +243,13 @@ public sealed class GameObject
         foreach (var child in childList)
             foreach (var d in child.SelfAndDescendants())
                 yield return d;
+    }
+
+    /// <summary>Adds this object and every descendant to the list, parents before children.</summary>
+    internal void CollectSelfAndDescendants(List<GameObject> list)
+    {
+        list.Add(this);
+        for (int i = 0; i < childList.Count; i++) childList[i].CollectSelfAndDescendants(list);
     }
 
     public override string ToString() => path;

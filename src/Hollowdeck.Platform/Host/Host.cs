@@ -27,8 +27,17 @@ public sealed class Host : IDisposable
 
     private readonly List<GameObject> rootList = new();
     private readonly List<Component> live = new(); // creation order
-    private readonly List<Component> pendingStart = new();
-    private readonly List<object> pendingDestroy = new();
+    // The live components whose type has an Update, or a LateUpdate, of its own, in creation
+    // order: the frame walks only these, most components have neither.
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private List<Component> pendingStart = new();
+    private List<object> pendingDestroy = new();
+    // The lists that pendingStart and pendingDestroy swap with while a batch of them runs.
+    private List<Component> startBatch = new();
+    private List<object> destroyBatch = new();
+    // Reused for the objects of a tree being destroyed; a destroy inside a destroy gets its own.
+    private List<GameObject>? spareTreeList;
     private long nextCreationOrder;
     private string? pendingScene;
     private SceneLoadOperation? pendingAsync;
@@ -82,17 +91,22 @@ public sealed class Host : IDisposable
     /// </summary>
     public GameObject Adopt(GameObject tree, GameObject? parent = null)
     {
-        foreach (var o in tree.SelfAndDescendants())
-        {
-            o.host = this;
-            o.isTemplate = false;
-            o.creationOrder = nextCreationOrder++;
-            live.AddRange(o.components);
-        }
+        AdoptObjects(tree);
         if (parent != null) tree.SetParent(parent);
         else rootList.Add(tree);
         if (tree.activeInHierarchy) Activate(tree);
         return tree;
+    }
+
+    // Parents before children, the order the tree's components run in.
+    private void AdoptObjects(GameObject o)
+    {
+        o.host = this;
+        o.isTemplate = false;
+        o.creationOrder = nextCreationOrder++;
+        Track(o.componentList);
+        var children = o.childList;
+        for (int i = 0; i < children.Count; i++) AdoptObjects(children[i]);
     }
 
     /// <summary>A deep copy of a template under a parent; see <see cref="Cloner"/>.</summary>
@@ -103,9 +117,22 @@ public sealed class Host : IDisposable
         return Adopt(copy, parent);
     }
 
-    internal void OnComponentAdded(Component c)
+    private void Track(List<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++) Track(components[i]);
+    }
+
+    private void Track(Component c)
     {
         live.Add(c);
+        byte hooks = FrameHooks(c);
+        if ((hooks & OwnUpdate) != 0) updaters.Add(c);
+        if ((hooks & OwnLateUpdate) != 0) lateUpdaters.Add(c);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        Track(c);
         if (c.gameObject.activeInHierarchy) { Awaken(c); if (c.enabled) Enable(c); }
     }
 
@@ -123,23 +150,36 @@ public sealed class Host : IDisposable
         else Disable(c);
     }
 
+    // Hooks may add or remove components and children while these walk, so each walks a
+    // snapshot of the lists as they were when it came to the object.
     private void Activate(GameObject obj)
     {
-        foreach (var c in obj.components.ToArray())
+        using (var components = new Snapshot<Component>(obj.componentList))
+            for (int i = 0; i < components.count; i++)
+            {
+                var c = components[i];
+                if (c.isDestroyed) continue;
+                Awaken(c);
+                if (c.enabled && obj.activeInHierarchy) Enable(c);
+            }
+        using var children = new Snapshot<GameObject>(obj.childList);
+        for (int i = 0; i < children.count; i++)
         {
-            if (c.isDestroyed) continue;
-            Awaken(c);
-            if (c.enabled && obj.activeInHierarchy) Enable(c);
-        }
-        foreach (var child in obj.children.ToArray())
+            var child = children[i];
             if (child.activeSelf && child.activeInHierarchy) Activate(child);
+        }
     }
 
     private void Deactivate(GameObject obj)
     {
-        foreach (var c in obj.components.ToArray()) Disable(c);
-        foreach (var child in obj.children.ToArray())
+        using (var components = new Snapshot<Component>(obj.componentList))
+            for (int i = 0; i < components.count; i++) Disable(components[i]);
+        using var children = new Snapshot<GameObject>(obj.childList);
+        for (int i = 0; i < children.count; i++)
+        {
+            var child = children[i];
             if (child.activeSelf) Deactivate(child);
+        }
     }
 
     private void Awaken(Component c)
@@ -209,18 +249,19 @@ public sealed class Host : IDisposable
         FrameStarted?.Invoke();
 
         RunStarts();
-        int count = live.Count;
-        for (int i = 0; i < count && i < live.Count; i++)
+        // Components created during these walks are appended and wait for the next frame.
+        int count = updaters.Count;
+        for (int i = 0; i < count && i < updaters.Count; i++)
         {
-            var c = live[i];
-            if (c.started && c.enableHookState && !c.isDestroyed && (FrameHooks(c) & OwnUpdate) != 0) Run(c, Hook.Update);
+            var c = updaters[i];
+            if (c.started && c.enableHookState && !c.isDestroyed) Run(c, Hook.Update);
         }
         routines.Tick();
-        count = live.Count;
-        for (int i = 0; i < count && i < live.Count; i++)
+        count = lateUpdaters.Count;
+        for (int i = 0; i < count && i < lateUpdaters.Count; i++)
         {
-            var c = live[i];
-            if (c.started && c.enableHookState && !c.isDestroyed && (FrameHooks(c) & OwnLateUpdate) != 0) Run(c, Hook.LateUpdate);
+            var c = lateUpdaters[i];
+            if (c.started && c.enableHookState && !c.isDestroyed) Run(c, Hook.LateUpdate);
         }
         EndFrame();
     }
@@ -252,14 +293,22 @@ public sealed class Host : IDisposable
     {
         while (pendingStart.Count > 0)
         {
-            var batch = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var c in batch)
+            // Components enabled by these Starts gather in the other list for the next round.
+            var batch = pendingStart;
+            // A Start that steps the host itself gets lists of its own.
+            pendingStart = startBatch.Count == 0 ? startBatch : new();
+            startBatch = batch;
+            try
             {
-                if (c.started || !c.enableHookState || c.isDestroyed) continue;
-                c.started = true;
-                Run(c, Hook.Start);
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    var c = batch[i];
+                    if (c.started || !c.enableHookState || c.isDestroyed) continue;
+                    c.started = true;
+                    Run(c, Hook.Start);
+                }
             }
+            finally { batch.Clear(); }
         }
     }
 
@@ -274,7 +323,13 @@ public sealed class Host : IDisposable
             catch (ContentException e) { Log.Error($"scene \"{name}\" not loaded: {e.Message}"); }
         }
         else if (pendingAsync != null) AdvanceAsync(pendingAsync);
-        if (liveDirty) { live.RemoveAll(c => c.isDestroyed); liveDirty = false; }
+        if (liveDirty)
+        {
+            live.RemoveAll(c => c.isDestroyed);
+            updaters.RemoveAll(c => c.isDestroyed);
+            lateUpdaters.RemoveAll(c => c.isDestroyed);
+            liveDirty = false;
+        }
         prefs.Commit();
         FrameEnded?.Invoke();
     }
@@ -296,15 +351,26 @@ public sealed class Host : IDisposable
     {
         if (obj.isDestroyed) return;
         if (obj.activeInHierarchy) Deactivate(obj);
-        foreach (var o in obj.SelfAndDescendants().ToArray())
+        var tree = spareTreeList ?? new List<GameObject>();
+        spareTreeList = null;
+        try
         {
-            foreach (var c in o.components)
+            obj.CollectSelfAndDescendants(tree);
+            foreach (var o in tree)
             {
-                if (c.awoken && !c.isDestroyed) Run(c, Hook.OnDestroy);
-                c.isDestroyed = true;
-                routines.StopAll(c);
+                foreach (var c in o.components)
+                {
+                    if (c.awoken && !c.isDestroyed) Run(c, Hook.OnDestroy);
+                    c.isDestroyed = true;
+                    routines.StopAll(c);
+                }
+                o.isDestroyed = true;
             }
-            o.isDestroyed = true;
+        }
+        finally
+        {
+            tree.Clear();
+            spareTreeList = tree;
         }
         obj.DetachRaw();
         rootList.Remove(obj);
@@ -315,20 +381,31 @@ public sealed class Host : IDisposable
     {
         while (pendingDestroy.Count > 0)
         {
-            var batch = pendingDestroy.ToArray();
-            pendingDestroy.Clear();
-            foreach (var item in batch)
+            // Destroys asked for by these OnDestroys gather in the other list for the next round.
+            var batch = pendingDestroy;
+            pendingDestroy = destroyBatch.Count == 0 ? destroyBatch : new();
+            destroyBatch = batch;
+            try
             {
-                if (item is GameObject g) DestroyImmediate(g);
-                else if (item is Component c && !c.isDestroyed)
-                {
-                    Disable(c);
-                    if (c.awoken) Run(c, Hook.OnDestroy);
-                    c.isDestroyed = true;
-                    routines.StopAll(c);
-                    c.gameObject.RemoveComponentRaw(c);
-                    liveDirty = true;
-                }
+                ProcessDestroyBatch(batch);
+            }
+            finally { batch.Clear(); }
+        }
+    }
+
+    private void ProcessDestroyBatch(List<object> batch)
+    {
+        foreach (var item in batch)
+        {
+            if (item is GameObject g) DestroyImmediate(g);
+            else if (item is Component c && !c.isDestroyed)
+            {
+                Disable(c);
+                if (c.awoken) Run(c, Hook.OnDestroy);
+                c.isDestroyed = true;
+                routines.StopAll(c);
+                c.gameObject.RemoveComponentRaw(c);
+                liveDirty = true;
             }
         }
     }
@@ -396,7 +473,7 @@ public sealed class Host : IDisposable
             {
                 o.host = this;
                 o.creationOrder = nextCreationOrder++;
-                live.AddRange(o.components);
+                Track(o.componentList);
             }
             rootList.Add(r);
         }
@@ -470,6 +547,8 @@ public sealed class Host : IDisposable
         pendingStart.Clear();
         rootList.Clear();
         live.Clear();
+        updaters.Clear();
+        lateUpdaters.Clear();
         disposed = true;
         try { prefs.Commit(); } catch (Exception e) { Log.Error($"saving at quit failed: {e.Message}"); }
         try { prefs.Dispose(); } catch (Exception e) { Log.Error($"closing the save at quit failed: {e.Message}"); }

@@ -96,10 +96,16 @@ public sealed class HeadlessInput : IInputSource
     /// <summary>Takes the state set since the last frame as this frame's state.</summary>
     public void BeginFrame()
     {
-        Array.Copy(pointerNow, pointerPrev, 3);
-        Array.Copy(pointer, pointerNow, 3);
-        heldPrev.Clear(); heldPrev.UnionWith(heldNow);
-        heldNow.Clear(); heldNow.UnionWith(held);
+        for (int i = 0; i < pointer.Length; i++)
+        {
+            pointerPrev[i] = pointerNow[i];
+            pointerNow[i] = pointer[i];
+        }
+        // Most frames hold no key at all; copying empty sets would still cost an enumerator each.
+        heldPrev.Clear();
+        if (heldNow.Count > 0) heldPrev.UnionWith(heldNow);
+        heldNow.Clear();
+        if (held.Count > 0) heldNow.UnionWith(held);
         typedText = typedPending; typedPending = "";
     }
 

@@ -30,7 +30,10 @@ public sealed class WaitWhile(Func<bool> predicate)
 public sealed class Routine
 {
     internal readonly Component owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    // The body running now; the bodies that wait for a nested one to end sit below it, in a
+    // stack made only when a routine yields another (most never do).
+    internal IEnumerator? top;
+    internal Stack<IEnumerator>? callers;
     internal object? waiting;
     internal float wakeAt;
     public bool isDone { get; internal set; }
@@ -38,7 +41,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         this.owner = owner;
-        stack.Push(body);
+        top = body;
     }
 }
 
@@ -83,9 +86,10 @@ public sealed class RoutineRunner
     {
         if (running.Count == 0) return;
         // Routines started during this pass wait for the next frame.
-        var snapshot = running.ToArray();
-        foreach (var r in snapshot)
+        using var snapshot = new Snapshot<Routine>(running);
+        for (int i = 0; i < snapshot.count; i++)
         {
+            var r = snapshot[i];
             if (r.isDone) continue;
             if (!r.owner.isActiveAndEnabled) { Stop(r); continue; }
             if (Ready(r)) Advance(r);
@@ -105,9 +109,8 @@ public sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
-        while (r.stack.Count > 0)
+        while (r.top is { } top)
         {
-            var top = r.stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -117,12 +120,17 @@ public sealed class RoutineRunner
                 return;
             }
             if (r.isDone) return; // stopped from inside its own step
-            if (!more) { r.stack.Pop(); continue; }
+            if (!more)
+            {
+                r.top = r.callers is { Count: > 0 } callers ? callers.Pop() : null;
+                continue;
+            }
             var y = top.Current;
             switch (y)
             {
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    (r.callers ??= new()).Push(top);
+                    r.top = nested;
                     continue;
                 case WaitForSeconds s:
                     r.wakeAt = GameTime.time + s.seconds;

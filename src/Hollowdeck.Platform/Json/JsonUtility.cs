@@ -23,11 +23,43 @@ public static class JsonUtility
         var model = Model(record.GetType());
         if (!model.isRecord)
             throw new ArgumentException($"{record.GetType()} is not a record; wrap arrays and single values in a record with one field");
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = pretty, Encoder = encoder }))
-            WriteRecord(writer, record, model, new HashSet<object>(ReferenceEqualityComparer.Instance));
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        if (pretty || spareWriter == null)
+        {
+            var buffer = new ArrayBufferWriter<byte>(256);
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = pretty, Encoder = encoder }))
+                WriteRecord(writer, record, model, new HashSet<object>(ReferenceEqualityComparer.Instance));
+            if (!pretty) spareWriter = new CompactWriter();
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+        // Records are written at every change the game saves: the compact writer of this thread
+        // and its buffer serve one record after another. A record written while another is being
+        // written (from a getter, say) gets a writer of its own.
+        var spare = spareWriter;
+        spareWriter = null;
+        try
+        {
+            spare.buffer.ResetWrittenCount();
+            spare.writer.Reset(spare.buffer);
+            WriteRecord(spare.writer, record, model, spare.path);
+            spare.writer.Flush();
+            return Encoding.UTF8.GetString(spare.buffer.WrittenSpan);
+        }
+        finally
+        {
+            spare.path.Clear();
+            spareWriter = spare;
+        }
     }
+
+    private sealed class CompactWriter
+    {
+        public readonly ArrayBufferWriter<byte> buffer = new(256);
+        public readonly Utf8JsonWriter writer;
+        public readonly HashSet<object> path = new(ReferenceEqualityComparer.Instance);
+        public CompactWriter() { writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = encoder }); }
+    }
+
+    [ThreadStatic] private static CompactWriter? spareWriter;
 
     /// <summary>A new record made with its parameterless constructor, then overwritten from <paramref name="json"/>.</summary>
     public static T FromJson<T>(string json)
@@ -298,9 +330,17 @@ public static class JsonUtility
                 WriteValue(w, value, Model(model.element!), path);
                 break;
             case Kind.Array or Kind.List:
-                var elementModel = Model(model.element!);
                 w.WriteStartArray();
-                foreach (var item in (IList)value) WriteValue(w, item, elementModel, path);
+                // The card stack's counters are whole numbers; they need no boxing one by one.
+                if (value is int[] ints)
+                    foreach (int i in ints) w.WriteNumberValue(i);
+                else if (value is List<int> intList)
+                    foreach (int i in intList) w.WriteNumberValue(i);
+                else
+                {
+                    var elementModel = Model(model.element!);
+                    foreach (var item in (IList)value) WriteValue(w, item, elementModel, path);
+                }
                 w.WriteEndArray();
                 break;
             case Kind.Dictionary:

@@ -88,10 +88,22 @@ public class CardFace : Component
         fade(answerDown, sideways ? 0 : -y / ty);
     }
 
+    // The text of each answer, found again only when some tree has changed since the last search.
+    private readonly Dictionary<CanvasGroup, (long version, Text? text)> answerTexts = new();
+
+    private Text? answerText(CanvasGroup group)
+    {
+        long version = GameObject.treeVersion;
+        if (answerTexts.TryGetValue(group, out var known) && known.version == version) return known.text;
+        var text = group.gameObject.GetComponentInChildren<Text>();
+        answerTexts[group] = (version, text);
+        return text;
+    }
+
     private void fade(CanvasGroup? group, float lean)
     {
         if (group == null) return;
-        var text = group.gameObject.GetComponentInChildren<Text>();
+        var text = answerText(group);
         bool empty = text == null || string.IsNullOrWhiteSpace(text.text);
         float span = Math.Max(fadeTo - fadeFrom, 1e-4f);
         group.alpha = empty ? 0 : Math.Clamp((lean - fadeFrom) / span, 0, 1);
