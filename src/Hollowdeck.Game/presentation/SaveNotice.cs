@@ -29,6 +29,8 @@ public class SaveNotice : TranslatableContent
     public string writeFailed = "Your progress is no longer being saved: the save file could not be written. You can play on, but what happens from now on is lost when you quit.";
     /// <summary>Told when the save is damaged and cannot be moved aside, or cannot be opened at all.</summary>
     public string saveUnusable = "Your progress is not being saved: the save file could not be opened. You can play on, but this run is lost when you quit.";
+    /// <summary>Told when the save found at start was damaged and kept aside, so a new hero starts; saving works.</summary>
+    public string damagedKeptAside = "Your save could not be read, so a new hero starts. The damaged file is kept beside the new one, and saving goes on as usual.";
     /// <summary>The label of the button that dismisses the notice.</summary>
     public string dismissText = "Play on";
     /// <summary>Keys that dismiss the notice as its button does.</summary>
@@ -38,6 +40,7 @@ public class SaveNotice : TranslatableContent
     // back, while a new program (with a store of its own) tells it again.
     private static readonly ConditionalWeakTable<IPrefsBackend, StrongBox<SaveProblem>> dismissed = new();
     private SaveProblem shown = SaveProblem.none;
+    private bool shownDamaged;
     private bool started;
     // While the notice is up the card takes no drag or key, so nothing is answered unseen. Game
     // time runs on, so the card and the values still settle on screen behind it.
@@ -66,7 +69,7 @@ public class SaveNotice : TranslatableContent
     protected override void OnDisable() => holdPlay(false);
 
     public override List<string>? getTranslatableTerms() =>
-        new() { folderNotWritable, fileNotWritable, writeFailed, saveUnusable, dismissText };
+        new() { folderNotWritable, fileNotWritable, writeFailed, saveUnusable, damagedKeptAside, dismissText };
 
     /// <summary>Hides the notice for the rest of the session; bound to its button.</summary>
     public void dismiss()
@@ -80,14 +83,17 @@ public class SaveNotice : TranslatableContent
     {
         if (!started) return;
         var problem = PrefsStore.saveProblem;
-        if (!force && problem == shown) return;
+        // A save kept aside as damaged is told while nothing worse is to tell.
+        bool damaged = problem == SaveProblem.none && PrefsStore.damagedSaveNote != null;
+        if (!force && problem == shown && damaged == shownDamaged) return;
         shown = problem;
-        bool show = problem != SaveProblem.none
+        shownDamaged = damaged;
+        bool show = (problem != SaveProblem.none || damaged)
                     && !(dismissed.TryGetValue(PrefsStore.backend, out var gone) && gone.Value == problem);
         if (show)
         {
-            if (message != null) message.text = TranslationManager.translateIfAvail(sentenceFor(problem));
-            if (detail != null) detail.text = PrefsStore.saveProblemDetail ?? "";
+            if (message != null) message.text = TranslationManager.translateIfAvail(damaged ? damagedKeptAside : sentenceFor(problem));
+            if (detail != null) detail.text = (damaged ? PrefsStore.damagedSaveNote : PrefsStore.saveProblemDetail) ?? "";
             if (dismissLabel != null) dismissLabel.text = TranslationManager.translateIfAvail(dismissText);
         }
         if (panel != null && panel.activeSelf != show) panel.SetActive(show);

@@ -7,6 +7,11 @@ public interface IPrefsBackend : IDisposable
     SaveProblem saveProblem => SaveProblem.none;
     /// <summary>The log's sentence about the problem (with the folder or file), or null.</summary>
     string? saveProblemDetail => null;
+    /// <summary>
+    /// The log's sentence when the save found at start was damaged and kept aside, so this store
+    /// began afresh (a new hero); null otherwise. Saving works; the player should still be told.
+    /// </summary>
+    string? damagedSaveNote => null;
 
     bool TryGetInt(string key, out int value);
     bool TryGetFloat(string key, out float value);

@@ -20,6 +20,7 @@ public static class PrefsStore
     /// <summary>Why what the game writes is not being kept; <see cref="SaveProblem.none"/> while it is.</summary>
     public static SaveProblem saveProblem => backend.saveProblem;
     public static string? saveProblemDetail => backend.saveProblemDetail;
+    public static string? damagedSaveNote => backend.damagedSaveNote;
     /// <summary>Commits the frame's writes now (the host also does so at the end of every frame).</summary>
     public static void Save() => backend.Commit();
 }

@@ -52,6 +52,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     public bool savingStopped => writesFailed;
     public SaveProblem saveProblem => writesFailed ? SaveProblem.writeFailed : SaveProblem.none;
     public string? saveProblemDetail { get; private set; }
+    public string? damagedSaveNote { get; private set; }
 
     /// <summary>Opens (or creates) the database in <paramref name="folder"/>; throws when it cannot.</summary>
     public SqlitePrefsBackend(string folder, string fileName = DefaultFileName) : this(folder, fileName, busyTimeoutSeconds: 2) { }
@@ -134,6 +135,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
             {
                 var fresh = new SqlitePrefsBackend(folder);
                 warning = $"the save file {file} was damaged ({Reason(e)}); it was kept as {Path.GetFileName(moved)} and saving starts afresh";
+                fresh.damagedSaveNote = warning;
                 return fresh;
             }
             catch (Exception f) when (f is SqliteException or IOException or UnauthorizedAccessException)

@@ -85,6 +85,57 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_save_kept_aside_is_told_once_and_play_goes_on_saving()
+    {
+        var folder = Directory.CreateTempSubdirectory("hollowdeck-damaged-").FullName;
+        File.WriteAllBytes(Path.Combine(folder, SqlitePrefsBackend.DefaultFileName), new byte[] { 7 });
+        var library = GameBoot.LoadContent(PlayRig.ContentRoot());
+        var input = new HeadlessInput();
+        var prefs = SqlitePrefsBackend.OpenOrFallback(folder, out var warning);
+        var host = GameBoot.Start(new HostOptions
+        {
+            scenes = library,
+            screen = new HeadlessScreen(540, 960),
+            input = input,
+            seed = 3,
+            application = new HeadlessApplication(folder),
+            prefs = prefs,
+        }, "MainScene");
+        try
+        {
+            for (int i = 0; i < 5; i++) host.Step(PlayRig.Frame);
+            var notice = host.FindObjectOfType<SaveNotice>()!;
+            Assert.Equal(SaveProblem.none, PrefsStore.saveProblem);
+            Assert.True(Panel(host)!.activeInHierarchy);
+            Assert.Equal(notice.damagedKeptAside, Shown(host, "Message"));
+            Assert.Equal(warning, Shown(host, "Detail"));
+            Assert.Contains(".damaged-", Shown(host, "Detail"), StringComparison.Ordinal);
+            Assert.False(CardStack.instance!.swipe!.enabled);
+
+            input.SetKey(KeyCode.Escape, true);
+            host.Step(PlayRig.Frame);
+            input.SetKey(KeyCode.Escape, false);
+            host.Step(PlayRig.Frame);
+            Assert.False(Panel(host)!.activeInHierarchy);
+            Assert.True(CardStack.instance.swipe.enabled);
+
+            // The fresh save keeps the new hero; the next start has nothing to tell.
+            host.Dispose();
+            ProcessStatics.Reset();
+            var again = SqlitePrefsBackend.OpenOrFallback(folder, out var none);
+            Assert.Null(none);
+            Assert.Null(again.damagedSaveNote);
+            again.Dispose();
+        }
+        finally
+        {
+            host.Dispose();
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_run_saved_in_a_folder_that_cannot_be_written_comes_back_with_the_notice_and_the_folder_stays_as_it_was()
     {
