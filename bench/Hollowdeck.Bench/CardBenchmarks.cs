@@ -127,7 +127,7 @@ public class TemplateCopyBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        BindingRegistry.Register(typeof(GameAssembly).Assembly);
+        GameBoot.Register();
         var library = ContentLibrary.Load(ContentLibrary.SourceTreeRoot() ?? ContentLibrary.DefaultRoot());
         if (!library.ok) throw new InvalidOperationException(string.Join("\n", library.faults));
         template = library.Template(Template) ?? throw new InvalidOperationException($"no template {Template}");

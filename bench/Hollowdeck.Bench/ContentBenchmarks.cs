@@ -122,7 +122,7 @@ public class CardTemplateLoadBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        BindingRegistry.Register(typeof(Game.GameAssembly).Assembly);
+        Game.GameBoot.Register();
         var source = ContentLibrary.SourceTreeRoot() ?? throw new InvalidOperationException("run from inside the source tree, so the shipped content is found");
         var temp = Path.Combine(Path.GetTempPath(), "hollowdeck-bench-cards-" + Guid.NewGuid().ToString("N"));
         shipped = Path.Combine(temp, "shipped");

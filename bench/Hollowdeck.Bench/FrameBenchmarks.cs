@@ -35,7 +35,7 @@ public class FrameBenchmarks
         keep = !string.IsNullOrEmpty(asked);
         folder = keep ? Path.GetFullPath(asked!) : Path.Combine(Path.GetTempPath(), "hollowdeck-bench-" + Guid.NewGuid().ToString("N"));
         WriteContent(folder);
-        BindingRegistry.Register(typeof(Game.GameAssembly).Assembly);
+        Game.GameBoot.Register();
         var library = ContentLibrary.Load(folder);
         if (!library.ok) throw new InvalidOperationException(string.Join("\n", library.faults));
         input = new HeadlessInput();

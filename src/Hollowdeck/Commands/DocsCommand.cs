@@ -33,7 +33,7 @@ public static class DocsCommand
     /// <summary>Writes the reference to outPath, or to output when none is given; 1 when the file cannot be written.</summary>
     public static int Run(string? outPath, TextWriter output, TextWriter errors)
     {
-        BindingRegistry.Register(typeof(Game.GameAssembly).Assembly);
+        Game.GameBoot.Register();
         var docs = DocComments.Load(BindingRegistry.assemblies);
         foreach (var problem in docs.missing) errors.WriteLine($"hollowdeck docs: warning: {problem}; its types are listed without descriptions");
         var text = Generate(docs);

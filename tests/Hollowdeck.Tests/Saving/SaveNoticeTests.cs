@@ -34,8 +34,7 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.Empty(library.faults);
         Platform.Host Start()
         {
-            ProcessStatics.Reset();
-            var started = new Platform.Host(new HostOptions
+            var started = GameBoot.CreateHost(new HostOptions
             {
                 scenes = library,
                 screen = new HeadlessScreen(540, 960),
@@ -153,9 +152,8 @@ public sealed class SaveNoticeTests : IDisposable
             Unprivileged.Run(() =>
             {
                 Assert.False(Unprivileged.CanCreateIn(folder));
-                ProcessStatics.Reset();
                 var prefs = SqlitePrefsBackend.OpenOrFallback(folder, out _);
-                using var host = new Platform.Host(new HostOptions
+                using var host = GameBoot.CreateHost(new HostOptions
                 {
                     scenes = rig.library,
                     screen = new HeadlessScreen(540, 960),
