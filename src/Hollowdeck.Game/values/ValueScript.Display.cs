@@ -112,7 +112,7 @@ public partial class ValueScript
     private float previewRangeMin, previewRangeMax;
 
     /// <summary>Gives the pending unknown change the span of amounts it may add (shown as "-6..+10").</summary>
-    public void setPreviewRange(float min, float max)
+    internal void setPreviewRange(float min, float max)
     {
         previewHasRange = true;
         previewRangeMin = MathF.Min(min, max);
@@ -120,10 +120,10 @@ public partial class ValueScript
     }
 
     /// <summary>Drops the span of the pending change; the change shows as a bare unknown.</summary>
-    public void clearPreviewRange() => previewHasRange = false;
+    internal void clearPreviewRange() => previewHasRange = false;
 
     /// <summary>Moves the pending change by an amount that follows it (a cost of the next floor).</summary>
-    public void addToPreview(float amount)
+    internal void addToPreview(float amount)
     {
         var next = nextValueChange;
         if (!next.valueWasSetForChange)
@@ -142,7 +142,7 @@ public partial class ValueScript
     }
 
     /// <summary>The span of the pending change, if it has one.</summary>
-    public bool tryGetPreviewRange(out float min, out float max)
+    internal bool tryGetPreviewRange(out float min, out float max)
     {
         min = previewRangeMin;
         max = previewRangeMax;
@@ -150,7 +150,7 @@ public partial class ValueScript
     }
 
     /// <summary>What the value can really take of an amount: a gain stops at the highest limit, a loss at the lowest.</summary>
-    public float applicableChange(float amount) => Math.Clamp(value + amount, limits.min, limits.max) - value;
+    internal float applicableChange(float amount) => Math.Clamp(value + amount, limits.min, limits.max) - value;
 
     /// <summary>
     /// The pending change as the value can take it. A known amount is cut at the limits, and an
