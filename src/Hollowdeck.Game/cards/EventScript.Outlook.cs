@@ -123,6 +123,8 @@ public partial class EventScript
     /// <summary>The groups one of which an answer's result runs: the one chosen now, or each a chance may pick.</summary>
     private static modifierGroup?[] possibleGroups(result res)
     {
+        // An unknown kind is reported when the answer is previewed or given, not on every frame the mark asks.
+        if (!Enum.IsDefined(res.resultType)) return Array.Empty<modifierGroup?>();
         var choice = chooseModifierGroups(res);
         if (!choice.reachable) return Array.Empty<modifierGroup?>();
         return choice.byChance ? choice.groups : new[] { choice.group };
