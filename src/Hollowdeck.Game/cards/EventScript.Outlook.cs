@@ -67,55 +67,79 @@ public partial class EventScript
     }
 
     /// <summary>
-    /// The lowest and highest amount a group's changes add to one value, in order (a set makes
-    /// the amount the distance from the current value). False when the group leaves the value alone.
+    /// A value that a group changes by a random amount, or more than once, previews as unknown;
+    /// its changes, made in order, still bound what it gains or loses, and the preview shows that span.
+    /// </summary>
+    private static void spanUnknownPreviews(modifierGroup? group)
+    {
+        var vm = valueManager.instance;
+        if (vm == null || group?.valueChanges == null) return;
+        foreach (var vc in group.valueChanges)
+        {
+            if (vc == null) continue;
+            var store = vm.getFirstFittingValue(vc.modifier);
+            if (store == null || store.nextValueChange.randomIndependant) continue;
+            if (groupSpan(group, vc.modifier, out float lo, out float hi)) store.setPreviewRange(lo, hi);
+        }
+    }
+
+    /// <summary>
+    /// The lowest and highest amount a group's changes add to one value, made in order and kept in
+    /// the value's limits after each as the store keeps them. False when the group leaves the value alone.
     /// </summary>
     private static bool groupSpan(modifierGroup? group, valueDefinitions.values type, out float lo, out float hi)
     {
         lo = hi = 0f;
         if (group?.valueChanges == null) return false;
+        var store = valueManager.instance?.getFirstFittingValue(type);
+        float current = store?.value ?? 0f;
+        float low = current, high = current;
         bool touched = false;
-        float current = currentValue(type);
         foreach (var vc in group.valueChanges)
         {
             if (vc == null || vc.modifier != type) continue;
             touched = true;
-            changeSpan(vc, current, ref lo, ref hi);
+            changeSpan(vc, store, ref low, ref high);
         }
+        lo = low - current;
+        hi = high - current;
         return touched;
     }
 
-    /// <summary>Moves a running span of added amounts by one change of its value.</summary>
-    private static void changeSpan(resultModifier vc, float current, ref float lo, ref float hi)
+    /// <summary>Moves the lowest and highest value a change can leave, kept in the store's limits.</summary>
+    private static void changeSpan(resultModifier vc, ValueScript? store, ref float low, ref float high)
     {
         var add = vc.rndRangeAdd ?? new C_RndRange();
         var set = vc.rndRangeSet ?? new C_RndRange();
         switch (vc.modificationType)
         {
             case E_ModificationType.add:
-                lo += vc.valueAdd;
-                hi += vc.valueAdd;
+                low += vc.valueAdd;
+                high += vc.valueAdd;
                 break;
             case E_ModificationType.set:
-                lo = hi = vc.valueSet - current;
+                low = high = vc.valueSet;
                 break;
             case E_ModificationType.addRandom:
-                lo += MathF.Min(add.min, add.max);
-                hi += MathF.Max(add.min, add.max);
+                low += MathF.Min(add.min, add.max);
+                high += MathF.Max(add.min, add.max);
                 break;
             case E_ModificationType.addRandInt:
-                lo += whole(MathF.Min(add.min, add.max));
-                hi += whole(MathF.Max(add.min, add.max));
+                low += whole(MathF.Min(add.min, add.max));
+                high += whole(MathF.Max(add.min, add.max));
                 break;
             case E_ModificationType.setRandom:
-                lo = MathF.Min(set.min, set.max) - current;
-                hi = MathF.Max(set.min, set.max) - current;
+                low = MathF.Min(set.min, set.max);
+                high = MathF.Max(set.min, set.max);
                 break;
             case E_ModificationType.setRandInt:
-                lo = whole(MathF.Min(set.min, set.max)) - current;
-                hi = whole(MathF.Max(set.min, set.max)) - current;
+                low = whole(MathF.Min(set.min, set.max));
+                high = whole(MathF.Max(set.min, set.max));
                 break;
         }
+        if (store == null) return;
+        low = Math.Clamp(low, store.limits.min, store.limits.max);
+        high = Math.Clamp(high, store.limits.min, store.limits.max);
     }
 
     private static float whole(float f) => MathF.Round(f, MidpointRounding.ToEven);
@@ -148,11 +172,11 @@ public partial class EventScript
         {
             var store = vm.getFirstFittingValue(cost.modifier);
             if (store == null) continue;
-            float lo = 0f, hi = 0f;
-            changeSpan(cost, store.value, ref lo, ref hi);
-            if (lo == hi)
+            float low = store.value, high = store.value;
+            changeSpan(cost, null, ref low, ref high);
+            if (low == high)
             {
-                store.addToPreview(lo);
+                store.addToPreview(low - store.value);
             }
             else
             {
@@ -185,7 +209,7 @@ public partial class EventScript
         var stack = CardStack.instance;
         if (stack == null) return false;
         if (RunEnd.instance != null && RunEnd.instance.pending) return false;
-        if (group != null && stack.templateOf(group.followUpCard) != null && group.followUpDelay.min <= 0) return false;
+        if (group != null && stack.templateOf(group.followUpCard) != null && (group.followUpDelay?.min ?? 0) <= 0) return false;
         foreach (var e in stack.followUpStack.followUpStack)
             if (e != null && e.cardDelay - 1 <= 0) return false;
         return true;
@@ -240,9 +264,8 @@ public partial class EventScript
             void step(resultModifier? rm)
             {
                 if (rm == null || rm.modifier != type) return;
-                float lo = 0f, hi = 0f;
-                changeSpan(rm, best, ref lo, ref hi);
-                best = MathF.Min(best + hi, store.limits.max);
+                float low = best;
+                changeSpan(rm, store, ref low, ref best);
                 if (best <= store.limits.min) reached = true;
             }
             foreach (var rm in group?.valueChanges ?? Array.Empty<resultModifier>()) step(rm);

@@ -240,7 +240,11 @@ public partial class EventScript : TranslatableContent
         var choice = chooseModifierGroups(res);
         if (!choice.byChance)
         {
-            if (choice.reachable) addPreviewValueChanges(choice.group, true);
+            if (!choice.reachable) return;
+            addPreviewValueChanges(choice.group, true);
+            setPreviews(previewModifiers);
+            spanUnknownPreviews(choice.group);
+            return;
         }
         else if (choice.groups.Length == 0)
         {

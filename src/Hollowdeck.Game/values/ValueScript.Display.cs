@@ -122,7 +122,10 @@ public partial class ValueScript
     /// <summary>Drops the span of the pending change; the change shows as a bare unknown.</summary>
     internal void clearPreviewRange() => previewHasRange = false;
 
-    /// <summary>Moves the pending change by an amount that follows it (a cost of the next floor).</summary>
+    /// <summary>
+    /// Adds an amount that follows the pending change (a cost of the next floor): the pending
+    /// change is kept in the limits first, as the value is before the amount follows.
+    /// </summary>
     internal void addToPreview(float amount)
     {
         var next = nextValueChange;
@@ -133,11 +136,11 @@ public partial class ValueScript
             next.valueChange = amount;
             return;
         }
-        next.valueChange += amount;
+        next.valueChange = applicableChange(next.valueChange) + amount;
         if (previewHasRange)
         {
-            previewRangeMin += amount;
-            previewRangeMax += amount;
+            previewRangeMin = applicableChange(previewRangeMin) + amount;
+            previewRangeMax = applicableChange(previewRangeMax) + amount;
         }
     }
 

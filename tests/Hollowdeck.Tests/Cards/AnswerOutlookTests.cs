@@ -99,6 +99,9 @@ public sealed class AnswerOutlookTests
         { "chances that all gain at the top are no change", 100, Random(R.Group(R.Add(V.hp, 5)), R.Group(R.Add(V.hp, 10))), "none", "" },
         { "chances that all take the rest are that loss", 3, Random(R.Group(R.Add(V.hp, -6)), R.Group(R.Add(V.hp, -10))), "fall", "-3" },
         { "a span is cut at the limits", 97, Random(R.Group(R.Add(V.hp, -6)), R.Group(R.Add(V.hp, 10))), "unclear", "-6..+3" },
+        { "two changes of one value add up", 30, R.Simple(R.Add(V.hp, 3), R.Add(V.hp, 4)), "rise", "7" },
+        { "each change is kept in the limits in turn", 80, R.Simple(R.Add(V.hp, 50), R.Add(V.hp, -30)), "fall", "-10" },
+        { "a random amount shows its span", 30, R.Simple(R.Rnd(E.E_ModificationType.addRandInt, V.hp, 3, 10)), "unclear", "+3..+10" },
     };
 
     [Theory]
