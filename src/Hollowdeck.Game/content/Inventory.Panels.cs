@@ -94,8 +94,10 @@ public partial class Inventory
                 destroyNewItemPanel();
                 yield return null;
             }
-            else
+            else if (view.newitempanel_Parent != null)
             {
+                // A scene without a place for the panel shows none by choice; one with a place
+                // but no usable panel is a fault of its set-up.
                 Log.Warning("The 'New Item Panel' for the inventory item '" + (entry.item?.itemName ?? entry.itemKey) + "' could not be created.");
             }
         }
