@@ -40,7 +40,7 @@ public sealed class ItemReferencesPass : ILintPass
             foreach (var p in PlaceholderTexts.Parse(text))
                 foreach (var (keyword, parameter) in p.commands)
                     if (keyword == "item" && parameter is { Length: > 0 } key && !keys.Contains(key))
-                        context.Report(visit.at, $"'{key}' in {{{p.body}}} is the key of no item{Closest(key, keys)}; the text shows 0 and the game warns");
+                        context.Report(visit.at, $"'{key}' in {{{p.body}}} is the key of no item: the text shows 0 and the game warns{Closest(key, keys)}");
         }
     }
 
