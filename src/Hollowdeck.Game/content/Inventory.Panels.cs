@@ -27,14 +27,20 @@ public partial class Inventory
             DeleteInventoryDetailView();
             createDetailPanel(ia);
         }
-        (itemDetailView.uiItem as IInventoryItemView)?.SetItem(ia);
+        live(itemDetailView.uiItem)?.SetItem(ia);
     }
+
+    // A display on a destroyed panel is gone, as the panel is.
+    private static IInventoryItemView? live(Component? c) => c != null ? c as IInventoryItemView : null;
 
     /// <summary>Closes the detail panel, if one is open.</summary>
     public void DeleteInventoryDetailView()
     {
-        if (itemDetailView.spawnedDetailViewPanel != null) Destroy(itemDetailView.spawnedDetailViewPanel);
+        if (itemDetailView.spawnedDetailViewPanel == null) return;
+        Destroy(itemDetailView.spawnedDetailViewPanel);
         itemDetailView.spawnedDetailViewPanel = null;
+        // A display of the scene's own stays; the panel's went with it.
+        itemDetailView.uiItem = null;
     }
 
     private void createDetailPanel(C_ItemAmount ia)
@@ -87,7 +93,7 @@ public partial class Inventory
         foreach (var entry in shown)
         {
             createNewItemPanel(entry);
-            if (view.uiItem is IInventoryItemView display)
+            if (live(view.uiItem) is IInventoryItemView display)
             {
                 display.SetItem(entry);
                 yield return new WaitForSeconds(view.panelActiveTime);
@@ -118,7 +124,8 @@ public partial class Inventory
 
     private void destroyNewItemPanel()
     {
-        if (itemUpdateView.spawnedNewItemPanel != null) Destroy(itemUpdateView.spawnedNewItemPanel);
+        if (itemUpdateView.spawnedNewItemPanel == null) return;
+        Destroy(itemUpdateView.spawnedNewItemPanel);
         itemUpdateView.spawnedNewItemPanel = null;
         itemUpdateView.uiItem = null;
     }

@@ -264,6 +264,26 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
+    public void A_display_of_the_scene_itself_shows_every_selection_and_gain_and_stays()
+    {
+        var fixedView = rig.scene.host.CreateObject("FixedView").AddComponent<FxItemView>();
+        var inv = rig.Bag(b =>
+        {
+            b.itemDetailView.uiItem = fixedView;
+            b.itemUpdateView.uiItem = fixedView;
+            b.itemUpdateView.isOverride = false;
+            b.itemUpdateView.panelActiveTime = 0.1f;
+        });
+        inv.AddItemAmount(rig.Item("potion"), 2);
+        inv.AddItemAmount(rig.Item("ring"), 1);
+        HostWait.Until(rig.scene.host, () => FxItemView.shown.Count == 2, "both gains to show");
+        inv.SelectItem(inv.GetItemByKey("ring")!);
+        inv.SelectItem(inv.GetItemByKey("potion")!);
+        Assert.Equal(new[] { "potion x2", "ring x1", "ring x1", "potion x2" }, FxItemView.shown);
+        Assert.Same(fixedView, inv.itemUpdateView.uiItem);
+    }
+
+    [Fact]
     public void Every_item_gives_its_three_terms_in_catalog_order()
     {
         var inv = rig.Bag();
