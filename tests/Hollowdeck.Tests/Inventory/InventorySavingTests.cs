@@ -50,6 +50,18 @@ public sealed class InventorySavingTests
     }
 
     [Fact]
+    public void A_simulated_restart_tells_a_bag_that_did_not_come_back_as_it_was()
+    {
+        using var rig = new BagRig();
+        var inv = rig.Bag();
+        inv.AddItemAmount(rig.Item("potion"), 2);
+        var stopped = ResumeState.Take();
+        Assert.Empty(stopped.Differences(ResumeState.Take()));
+        inv.AddItemAmount(rig.Item("ring"), 1);
+        Assert.Contains("bag [potion x2] -> [potion x2, ring x1]", stopped.Differences(ResumeState.Take()));
+    }
+
+    [Fact]
     public void With_nothing_saved_the_authored_starting_bag_is_used_bound_by_key()
     {
         using var rig = new BagRig();
