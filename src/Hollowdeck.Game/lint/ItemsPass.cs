@@ -4,9 +4,9 @@ namespace Hollowdeck.Game.Lint;
 
 /// <summary>
 /// Item assets the bag cannot show or use as written: an item without a picture, a negative
-/// cap, two items with one key (lookups find only the first), and a consume condition or
-/// effect on a value that no store of the scene holds (the condition never holds, the change
-/// does nothing).
+/// cap, two items with one key (lookups find only the first), a consume condition or effect
+/// on a value that no store of the scene holds (the condition never holds, the change does
+/// nothing), and an item change of a consume effect that names no item.
 /// </summary>
 public sealed class ItemsPass : ILintPass
 {
@@ -48,6 +48,10 @@ public sealed class ItemsPass : ILintPass
                     if (changes[i] != null && !stored.Contains(changes[i].modifier))
                         Report($"the consume effect changes '{changes[i].modifier}', which no value store of the scene holds: the change does nothing",
                             path.Concat(new object[] { "valueChanges", i, "modifier" }).ToArray());
+                var extras = group?.extras ?? Array.Empty<EventScript.C_AdditionalModifiers>();
+                for (int i = 0; i < extras.Length; i++)
+                    if (extras[i] is { targetType: EventScript.E_ModifierTargetType.item } x && x.itemChange?.item == null)
+                        Report("this item change of the consume effect names no item: it changes nothing", path.Concat(new object[] { "extras", i }).ToArray());
             }
         }
     }

@@ -125,6 +125,7 @@ public sealed class LintPassTests
             "items/bread.yaml:6:99: the consume effect changes 'army', which no value store of the scene holds: the change does nothing",
             "items/more/bread.yaml:1:1: the item key 'bread' is also that of '@items/bread': the bag finds items by key and would only ever find that one; give each item file its own name",
             "items/more/bread.yaml:7:50: the consume effect changes 'people', which no value store of the scene holds: the change does nothing",
+            "items/potion.yaml:9:76: this item change of the consume effect names no item: it changes nothing",
         } },
         { "item-references", new[]
         {
