@@ -108,6 +108,11 @@ public sealed class InventoryTests : IDisposable
         inv.SetItemAmount(ring, 1);
         Assert.Equal(new[] { "change" }, journal);
         Assert.True(SecurePrefs.HasKey("Inventory"));
+
+        // Taking away more than a whole number holds does not wrap round into a gain.
+        inv.AddItemAmount(potion, 5);
+        inv.AddItemAmount(potion, int.MinValue);
+        Assert.Equal("ring x1", BagRig.Describe(inv));
     }
 
     [Fact]
