@@ -109,10 +109,10 @@ public sealed class InventoryTests : IDisposable
         Assert.Equal(new[] { "change" }, journal);
         Assert.True(SecurePrefs.HasKey("Inventory"));
 
-        // Taking away more than a whole number holds does not wrap round into a gain.
+        // A gain too big for a whole number fills the stack instead of wrapping round and emptying it.
         inv.AddItemAmount(potion, 5);
-        inv.AddItemAmount(potion, int.MinValue);
-        Assert.Equal("ring x1", BagRig.Describe(inv));
+        inv.AddItemAmount(potion, int.MaxValue);
+        Assert.Equal("ring x1, potion x99", BagRig.Describe(inv));
     }
 
     [Fact]
