@@ -127,7 +127,6 @@ public partial class Inventory
     {
         if (verboseDebug) Log.Info("Try to removoe '" + entry.itemKey + "' from iventory.");
         inventory.items.Remove(entry);
-        if (ReferenceEquals(itemDetailView.selectedElement, entry)) itemDetailView.selectedElement = null;
     }
 
     private static int clampedSum(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);

@@ -261,11 +261,15 @@ public sealed class InventoryTests : IDisposable
         inv.AddItemAmount(rig.Item("potion"), 2);
         FxItemView.shown.Clear();
 
-        inv.SelectItem(inv.GetItemByKey("potion")!);
-        Assert.NotNull(inv.itemDetailView.spawnedDetailViewPanel);
-        Assert.Equal(new[] { "potion x2" }, FxItemView.shown);
-        Assert.True(Bag.ConsumeEntry(inv.GetItemByKey("potion"), out _));
-        Assert.Null(inv.itemDetailView.spawnedDetailViewPanel);
+        foreach (int left in new[] { 1, 0 })
+        {
+            inv.SelectItem(inv.GetItemByKey("potion")!);
+            Assert.NotNull(inv.itemDetailView.spawnedDetailViewPanel);
+            Assert.True(Bag.ConsumeEntry(inv.GetItemByKey("potion"), out _));
+            Assert.Null(inv.itemDetailView.spawnedDetailViewPanel);
+            Assert.Equal(left, inv.GetItemCount("potion"));
+        }
+        Assert.Equal(new[] { "potion x2", "potion x1" }, FxItemView.shown);
     }
 
     [Fact]
