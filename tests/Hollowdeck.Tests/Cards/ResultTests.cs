@@ -176,7 +176,7 @@ public sealed class ResultTests
             Assert.Equal("Ann", GameDictionary.GetValue("hero"));
             Assert.Equal(new[]
             {
-                "No inventory in the game yet: the item change of 'none' is skipped.",
+                "There is no inventory in the scene: the item change of 'none' is skipped.",
                 "No quest book in the game yet: the quest change of 'none' is skipped.",
                 "No timeline in the game yet: the history event 'none' is skipped.",
                 "No game log in the game yet: the log line 'a line' (selection -1) is skipped.",
