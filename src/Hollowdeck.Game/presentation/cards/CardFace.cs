@@ -22,11 +22,9 @@ public class CardFace : Component
     public CanvasGroup? answerRight;
     public CanvasGroup? answerUp;
     public CanvasGroup? answerDown;
-    /// <summary>
-    /// Fractions of the answer threshold at which an answer starts to show and shows fully; the card
-    /// should still be mostly in the window at the second. Below the first the idle sway shows nothing.
-    /// </summary>
+    /// <summary>The lean, as a fraction of the answer threshold, at which an answer starts to show; the idle sway stays below it.</summary>
     public float fadeFrom = 0.15f;
+    /// <summary>The lean, as a fraction of the answer threshold, at which an answer shows fully, while most of the card is still in the window.</summary>
     public float fadeTo = 0.4f;
     /// <summary>Canvas units an answer keeps from the edges of the card area.</summary>
     public float answerMargin = 28f;
