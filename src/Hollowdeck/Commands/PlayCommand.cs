@@ -10,7 +10,7 @@ public static class PlayCommand
 {
     public static readonly Option<int> Frames = new("--frames") { Description = "Quit after this many frames" };
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the last frame before quitting" };
-    public static readonly Option<string?> Size = new("--size") { Description = "Window size as WIDTHxHEIGHT, e.g. 1280x720" };
+    public static readonly Option<string?> Size = new("--size") { Description = "Window size as WIDTHxHEIGHT, e.g. 1280x720; a smaller one than 360x640 grows to it" };
     public static readonly Option<string?> Scene = new("--scene") { Description = "Scene to start in" };
     public static readonly Option<bool> Stats = new("--stats") { Description = "Print the mean and 95th percentile frame time at quit" };
     public static readonly Option<string?> Events = new("--events") { Description = "Write one JSON line per milestone (window, scene, card, input seen, slow frame, quit) as it is shown" };

@@ -34,6 +34,32 @@ public sealed class AnswerLayoutTests
         Check(rig, w, h);
     }
 
+    // The supported shapes, and one narrower than the window allows, where the bars must still keep their ends.
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    [InlineData(300, 900)]
+    public void The_bars_and_the_card_fit_the_window_and_scale_together(int w, int h)
+    {
+        using var rig = new PlayRig(w, h);
+        rig.Start();
+        UiLayout.Compute(rig.host, w, h);
+        var top = rig.host.Find("Canvas/Top/Plate")!.GetComponent<RectTransform>()!;
+        var bottom = rig.host.Find("Canvas/Bottom/Plate")!.GetComponent<RectTransform>()!;
+        var canvas = top.canvas!;
+        var window = new Platform.Rect(0, 0, canvas.size.X, canvas.size.Y);
+        var front = rig.card.Find("Front")!.GetComponent<RectTransform>()!.worldRect;
+        string at = $"{w}x{h}: bars {top.worldRect} and {bottom.worldRect}, card {front}, canvas {window}";
+        Assert.True(Inside(top.worldRect, window) && Inside(bottom.worldRect, window), at + ": a bar leaves the window");
+        Assert.True(Inside(front, window) && front.yMax <= top.worldRect.yMin + 1 && front.yMin >= bottom.worldRect.yMax - 1, at + ": the card runs into a bar");
+        // Bars no taller beside the card than on the shape the wide layout is drawn for.
+        Assert.True(top.worldRect.height / front.height <= 0.3f, at + ": the top bar is large beside the card");
+        if (w < 360 || h < 640) return;
+        // Even a question that best fit shrinks to its smallest size stays legible.
+        var question = rig.card.Find("Question")!.GetComponent<RectTransform>()!;
+        float pixels = rig.card.Find("Question")!.GetComponent<Text>()!.minSize * question.worldRect.height / question.rect.height * canvas.scaleFactor;
+        Assert.True(pixels >= 10.5f, $"{at}: the question may be {pixels:0.#} px high");
+    }
+
     [Fact]
     public void A_two_line_answer_wraps_inside_its_band_on_the_smallest_window()
     {
