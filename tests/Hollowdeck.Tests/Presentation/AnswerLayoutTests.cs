@@ -61,6 +61,29 @@ public sealed class AnswerLayoutTests
     }
 
     [Fact]
+    public void The_taken_answer_fades_as_the_card_flies_out_instead_of_staying_at_the_edge()
+    {
+        using var rig = new PlayRig();
+        rig.Start();
+        rig.Deal("cards/halls/crossroads");
+        var card = rig.card;
+        var up = card.Find("Answers/AnswerUp")!.GetComponent<CanvasGroup>()!;
+        rig.Drag(0, 0.4f);
+        Assert.Equal(1f, up.alpha);
+        rig.Release();
+        var seen = new List<float>();
+        HostWait.Until(rig.host, () =>
+        {
+            if (!ReferenceEquals(rig.stack.spawnedCard, card)) return true;
+            seen.Add(up.alpha);
+            return false;
+        }, "the answered card to leave", 300, PlayRig.Frame);
+        Assert.True(seen.Count >= 3, $"the card left within {seen.Count} frames");
+        Assert.Equal(0f, seen[^1]);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second <= p.First), "the answer came back while the card flew out: " + string.Join(", ", seen));
+    }
+
+    [Fact]
     public void A_two_line_answer_wraps_inside_its_band_on_the_smallest_window()
     {
         using var rig = new PlayRig(360, 640);

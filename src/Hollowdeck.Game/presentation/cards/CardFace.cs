@@ -28,6 +28,8 @@ public class CardFace : Component
     public float fadeTo = 0.4f;
     /// <summary>Canvas units an answer keeps from the edges of the card area.</summary>
     public float answerMargin = 28f;
+    /// <summary>Seconds in which the taken answer fades as the card flies out, so it does not stay behind at the edge.</summary>
+    public float leaveFade = 0.15f;
 
     private EventScript? definition;
     private CardSound? sounds;
@@ -77,7 +79,16 @@ public class CardFace : Component
     protected override void LateUpdate()
     {
         keepAnswersInside();
-        var swipe = CardStack.instance?.swipe;
+        var stack = CardStack.instance;
+        if (stack != null && !stack.moveBackEnabled && ReferenceEquals(stack.spawnedCard, gameObject))
+        {
+            // Answered and flying out: the card leaves the card area, its answer must not stay at the edge.
+            float step = leaveFade > 0 ? GameTime.deltaTime / leaveFade : 1;
+            foreach (var group in new[] { answerLeft, answerRight, answerUp, answerDown })
+                if (group != null) group.alpha = Math.Max(0, group.alpha - step);
+            return;
+        }
+        var swipe = stack?.swipe;
         float x = 0, y = 0, tx = 1, ty = 1;
         if (animator != null && swipe != null)
         {
