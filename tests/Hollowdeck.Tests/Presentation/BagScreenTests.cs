@@ -167,6 +167,7 @@ public sealed class BagScreenTests : IDisposable
         Assert.Equal(attack, rig.Value(V.attack));
         Assert.Equal(0, rig.Value(V.inventoryCount));
         Assert.Empty(bag.gearList.Entries());
+        Assert.True(slots[0].gameObject.activeSelf);
     }
 
     [Fact]

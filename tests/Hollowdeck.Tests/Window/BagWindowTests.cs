@@ -89,7 +89,12 @@ public sealed class BagWindowTests : IDisposable
             "--scene", "MainScene", "--size", "540x960", .. extra, .. events.Args]);
         try
         {
-            events.WaitFor(game, "window");
+            try { events.WaitFor(game, "window"); }
+            catch (TimeoutException e) when (game.HasExited)
+            {
+                var (_, said, complaint) = GameProcess.Finish(game, 10);
+                throw new TimeoutException(e.Message + "\nThe game printed: " + complaint + said, e);
+            }
             var window = x.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Hollowdeck$").Split('\n')[0].Trim();
             events.WaitFor(game, "card");
             Settle(x, game, events, window);

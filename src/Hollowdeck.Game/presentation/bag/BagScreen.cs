@@ -183,6 +183,8 @@ public class BagScreen : TranslatableContent
         keepSelection();
         refreshMarks();
         refreshStats();
+        // Gear put on or taken off while the bag is open changes the slots in use.
+        slots?.OnChange();
     }
 
     // ---- entry points ----
