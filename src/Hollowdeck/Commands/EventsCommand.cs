@@ -62,7 +62,7 @@ public static class EventsCommand
     {
         var files = new[] { LocalEventLog.OldFileName, LocalEventLog.FileName }
             .Select(f => Path.Combine(folder, f)).Where(File.Exists).ToList();
-        if (OptedOut(folder)) output.WriteLine($"(play events are not being kept: the setting {LocalEventLog.OptOutKey} is on; hollowdeck events --opt-in turns it off)");
+        if (OptedOut(folder)) output.WriteLine($"(play events are not being kept: the setting {LocalEventLog.OptOutKey} is on; hollowdeck events --opt-in keeps them again)");
         if (files.Count == 0)
         {
             output.WriteLine($"no play events recorded in {folder}");
