@@ -9,19 +9,19 @@ namespace Hollowdeck.Game;
 public static class AdSettings
 {
     /// <summary>HOLLOWDECK_ADS_APP_ID.</summary>
-    public static string appId = Setting("HOLLOWDECK_ADS_APP_ID", "");
+    public static readonly string appId = Setting("HOLLOWDECK_ADS_APP_ID", "");
     /// <summary>HOLLOWDECK_ADS_APP_KEY; a secret of the account, never written to a log.</summary>
-    public static string appKey = Setting("HOLLOWDECK_ADS_APP_KEY", "");
+    public static readonly string appKey = Setting("HOLLOWDECK_ADS_APP_KEY", "");
     /// <summary>HOLLOWDECK_ADS_PLACEMENT: the rewarded video's placement.</summary>
-    public static string placementId = Setting("HOLLOWDECK_ADS_PLACEMENT", "");
+    public static readonly string placementId = Setting("HOLLOWDECK_ADS_PLACEMENT", "");
     /// <summary>HOLLOWDECK_ADS_CHANNEL.</summary>
-    public static string channel = Setting("HOLLOWDECK_ADS_CHANNEL", "test_channel");
+    public static readonly string channel = Setting("HOLLOWDECK_ADS_CHANNEL", "test_channel");
     /// <summary>HOLLOWDECK_ADS_SUB_CHANNEL.</summary>
-    public static string subChannel = Setting("HOLLOWDECK_ADS_SUB_CHANNEL", "test_sub_channel");
+    public static readonly string subChannel = Setting("HOLLOWDECK_ADS_SUB_CHANNEL", "test_sub_channel");
     /// <summary>The "UserId" load parameter.</summary>
-    public static string userId = Setting("HOLLOWDECK_ADS_USER_ID", "test_user_id");
+    public static readonly string userId = Setting("HOLLOWDECK_ADS_USER_ID", "test_user_id");
     /// <summary>The "UserExtraData" load parameter.</summary>
-    public static string userExtraData = Setting("HOLLOWDECK_ADS_USER_EXTRA_DATA", "test_user_extra_data");
+    public static readonly string userExtraData = Setting("HOLLOWDECK_ADS_USER_EXTRA_DATA", "test_user_extra_data");
 
     internal static string Setting(string name, string fallback) =>
         Environment.GetEnvironmentVariable(name) is { Length: > 0 } given ? given : fallback;

@@ -8,7 +8,7 @@ namespace Hollowdeck.Game;
 public static class AnalyticsSettings
 {
     /// <summary>HOLLOWDECK_ANALYTICS_APP_KEY; a secret of the account, never written to a log.</summary>
-    public static string appKey = AdSettings.Setting("HOLLOWDECK_ANALYTICS_APP_KEY", "");
+    public static readonly string appKey = AdSettings.Setting("HOLLOWDECK_ANALYTICS_APP_KEY", "");
     /// <summary>HOLLOWDECK_ANALYTICS_CHANNEL.</summary>
-    public static string channel = AdSettings.Setting("HOLLOWDECK_ANALYTICS_CHANNEL", "Android_CN");
+    public static readonly string channel = AdSettings.Setting("HOLLOWDECK_ANALYTICS_CHANNEL", "Android_CN");
 }
