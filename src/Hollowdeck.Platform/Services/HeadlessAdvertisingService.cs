@@ -19,18 +19,19 @@ public sealed class HeadlessAdvertisingService : IAdvertisingService
     public int consentDialogs;
 
     private IRewardedVideoListener? listener;
+    private Host? host;
     private readonly HashSet<string> loaded = new(StringComparer.Ordinal);
 
     /// <summary>The placement of the video being shown, or null.</summary>
     public string? playing { get; private set; }
 
-    public void SetChannel(string channel) => calls.Add("SetChannel " + channel);
-    public void SetSubChannel(string subChannel) => calls.Add("SetSubChannel " + subChannel);
-    public void SetDebugLog(bool enabled) => calls.Add("SetDebugLog " + (enabled ? "on" : "off"));
+    public void SetChannel(string channel) => call("SetChannel " + channel);
+    public void SetSubChannel(string subChannel) => call("SetSubChannel " + subChannel);
+    public void SetDebugLog(bool enabled) => call("SetDebugLog " + (enabled ? "on" : "off"));
 
     public void RequestLocation(Action<AdLocation> answer)
     {
-        calls.Add("RequestLocation");
+        call("RequestLocation");
         var reply = location;
         ServiceCallbacks.Post(() => answer(reply));
     }
@@ -38,20 +39,20 @@ public sealed class HeadlessAdvertisingService : IAdvertisingService
     public void Initialize(string appId, string appKey, IAdInitListener listener)
     {
         // The key is a secret of the service's account: kept out of the call list like any log.
-        calls.Add("Initialize");
+        call("Initialize");
         bool ok = initSucceeds;
         ServiceCallbacks.Post(() => { if (ok) listener.OnInitSucceeded(); else listener.OnInitFailed("initialisation refused"); });
     }
 
     public void SetRewardedVideoListener(IRewardedVideoListener listener)
     {
-        calls.Add("SetRewardedVideoListener");
+        call("SetRewardedVideoListener");
         this.listener = listener;
     }
 
     public void LoadRewardedVideo(string placementId, IReadOnlyDictionary<string, string> extras)
     {
-        calls.Add("LoadRewardedVideo " + placementId + " " + string.Join(",", extras.Select(e => e.Key + "=" + e.Value)));
+        call("LoadRewardedVideo " + placementId + " " + string.Join(",", extras.Select(e => e.Key + "=" + e.Value)));
         bool ok = loadSucceeds;
         ServiceCallbacks.Post(() =>
         {
@@ -66,13 +67,13 @@ public sealed class HeadlessAdvertisingService : IAdvertisingService
 
     public bool IsRewardedVideoReady(string placementId)
     {
-        calls.Add("IsRewardedVideoReady " + placementId);
+        call("IsRewardedVideoReady " + placementId);
         return playing == null && loaded.Contains(placementId);
     }
 
     public void ShowRewardedVideo(string placementId)
     {
-        calls.Add("ShowRewardedVideo " + placementId);
+        call("ShowRewardedVideo " + placementId);
         if (playing != null || !loaded.Remove(placementId))
         {
             ServiceCallbacks.Post(() => listener?.OnPlayFailed(placementId, 1, "no video ready for " + placementId));
@@ -88,7 +89,7 @@ public sealed class HeadlessAdvertisingService : IAdvertisingService
 
     public void ShowConsentDialog()
     {
-        calls.Add("ShowConsentDialog");
+        call("ShowConsentDialog");
         consentDialogs++;
     }
 
@@ -120,4 +121,21 @@ public sealed class HeadlessAdvertisingService : IAdvertisingService
     }
 
     public override string ToString() => string.Join("; ", calls.Select((c, i) => i.ToString(CultureInfo.InvariantCulture) + ":" + c));
+
+    private void call(string what)
+    {
+        follow();
+        calls.Add(what);
+    }
+
+    // A new program (a new host) starts with nothing loaded or playing: what the last one left
+    // behind, a video cut off by its end, must not block this one.
+    private void follow()
+    {
+        if (ReferenceEquals(Host.current, host)) return;
+        host = Host.current;
+        calls.Clear();
+        loaded.Clear();
+        playing = null;
+    }
 }

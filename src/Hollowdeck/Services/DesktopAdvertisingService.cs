@@ -13,13 +13,18 @@ namespace Hollowdeck.Services;
 public sealed class DesktopAdvertisingService : IAdvertisingService
 {
     private IRewardedVideoListener? listener;
+    private Host? host;
     private readonly HashSet<string> loaded = new(StringComparer.Ordinal);
     private bool debugLog;
 
     /// <summary>The placement being shown, or null.</summary>
     public string? playing { get; private set; }
 
-    public void SetChannel(string channel) => debug("channel " + channel);
+    public void SetChannel(string channel)
+    {
+        follow();
+        debug("channel " + channel);
+    }
     public void SetSubChannel(string subChannel) => debug("sub-channel " + subChannel);
     public void SetDebugLog(bool enabled) => debugLog = enabled;
 
@@ -34,7 +39,9 @@ public sealed class DesktopAdvertisingService : IAdvertisingService
 
     public void SetRewardedVideoListener(IRewardedVideoListener listener) => this.listener = listener;
 
-    public void LoadRewardedVideo(string placementId, IReadOnlyDictionary<string, string> extras) =>
+    public void LoadRewardedVideo(string placementId, IReadOnlyDictionary<string, string> extras)
+    {
+        follow();
         ServiceCallbacks.Post(() =>
         {
             if (interlude() == null)
@@ -45,11 +52,17 @@ public sealed class DesktopAdvertisingService : IAdvertisingService
             loaded.Add(placementId);
             listener?.OnVideoLoaded(placementId);
         });
+    }
 
-    public bool IsRewardedVideoReady(string placementId) => playing == null && loaded.Contains(placementId) && interlude() != null;
+    public bool IsRewardedVideoReady(string placementId)
+    {
+        follow();
+        return playing == null && loaded.Contains(placementId) && interlude() != null;
+    }
 
     public void ShowRewardedVideo(string placementId)
     {
+        follow();
         if (!IsRewardedVideoReady(placementId))
         {
             ServiceCallbacks.Post(() => listener?.OnPlayFailed(placementId, 2, "no video is ready for this placement"));
@@ -88,5 +101,15 @@ public sealed class DesktopAdvertisingService : IAdvertisingService
     private void debug(string line)
     {
         if (debugLog) Log.Info("ads: " + line);
+    }
+
+    // A new program (a new host) starts with nothing loaded or playing: what the last one left
+    // behind, a video cut off by its end, must not block this one.
+    private void follow()
+    {
+        if (ReferenceEquals(Host.current, host)) return;
+        host = Host.current;
+        loaded.Clear();
+        playing = null;
     }
 }

@@ -194,6 +194,28 @@ public sealed class AdFlowTests : IDisposable
         finally { host.Shutdown(); }
     }
 
+    [Fact]
+    public void A_video_cut_off_by_the_end_of_a_program_does_not_block_the_next_one()
+    {
+        StartServices();
+        manager.AddMoney();
+        scene.Frame();
+        Assert.NotNull(ads.playing);
+
+        using var next = new ValueScene();
+        next.StartedStore(V.money, 3, vs => vs.limits.max = 999);
+        next.host.CreateObject("AdRewards").AddComponent<AdRewards>();
+        var nextManager = next.host.CreateObject("Services").AddComponent<AdsManager>();
+        next.Frame(4);
+        nextManager.AddMoney();
+        next.Frame();
+        Assert.Equal(1, GameControl.pauseFlag);
+        ads.Finish();
+
+        Assert.Equal(50, valueManager.instance!.getFirstFittingValue(V.money)!.value);
+        Assert.Equal(0, GameControl.pauseFlag);
+    }
+
     public static TheoryData<bool, AdConsentLevel, int> Consent => new()
     {
         { true, AdConsentLevel.Unknown, 1 },
