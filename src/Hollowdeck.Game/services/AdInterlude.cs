@@ -17,7 +17,9 @@ public class AdInterlude : TranslatableContent
     public GameObject? panel;
     /// <summary>Fills from 0 to 1 over the interlude.</summary>
     public Slider? progressBar;
+    /// <summary>Receives the title.</summary>
     public Text? title;
+    /// <summary>Receives the message under the title.</summary>
     public Text? message;
     /// <summary>Receives the seconds still to go.</summary>
     public Text? remaining;
@@ -26,10 +28,13 @@ public class AdInterlude : TranslatableContent
     /// <summary>How long the interlude lasts, in seconds of real time.</summary>
     public float duration = 5;
 
+    /// <summary>The title shown over the rest.</summary>
     public string titleText = "A moment's rest";
+    /// <summary>What the rest tells the player while it runs.</summary>
     public string messageText = "The torch burns low and warm. Rest here until it gutters, and the spirits of the deep will reward your patience.";
     /// <summary>What the remaining time reads; {0} is the whole seconds left.</summary>
     public string remainingText = "{0} s";
+    /// <summary>The skip button's label; it should say that skipping gives no reward.</summary>
     public string skipText = "Skip (no reward)";
     /// <summary>Keys that skip as the button does.</summary>
     public KeyCode[] skipKeys = { KeyCode.Escape, KeyCode.Backspace };
