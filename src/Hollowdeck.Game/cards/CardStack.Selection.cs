@@ -82,11 +82,21 @@ public partial class CardStack
         }
     }
 
-    /// <summary>A due follow-up card first, then a high-priority card, then one drawn by weight, else the fallback card.</summary>
+    /// <summary>
+    /// A due follow-up card first, then a high-priority card, then one drawn by weight, else the
+    /// fallback card; the card just shown is passed over while another can come.
+    /// </summary>
     private GameObject? chooseNextCard()
     {
         if (availableCards.Count == 0 && highPriorityCards.Count == 0 && followUpCard == null) return fallBackCard;
         if (followUpCard != null) return followUpCard;
+        // The card just answered does not come again at once while any other card can: a card
+        // whose block count does not keep it away (0 or 1) is still never met twice in a row.
+        if (currentCard != null && availableCards.Count + highPriorityCards.Count > 1)
+        {
+            availableCards.Remove(currentCard);
+            highPriorityCards.Remove(currentCard);
+        }
         if (highPriorityCards.Count > 0)
         {
             int i = Rng.Range(0, highPriorityCards.Count);
