@@ -8,6 +8,9 @@ public partial class CardStack
 {
     private readonly HashSet<GameObject> reportedWithoutEventScript = new();
 
+    /// <summary>True while a card is being spawned: <see cref="previousCard"/> is then the card just answered.</summary>
+    internal bool spawning { get; private set; }
+
     /// <summary>Rebuilds the candidate lists: groups whose conditions hold, cards whose conditions and counters allow them.</summary>
     public void sortForPossibleCards()
     {
@@ -144,6 +147,13 @@ public partial class CardStack
         }
         previousCard = currentCard;
         currentCard = template;
+        spawning = true;
+        try { spawn(template); }
+        finally { spawning = false; }
+    }
+
+    private void spawn(GameObject template)
+    {
         var card = Instantiate(template, CardParent);
         spawnedCard = card;
 
