@@ -70,10 +70,11 @@ public sealed class FloorCoveragePass : ILintPass
                     } es)
                     blocks.Add(es.redrawBlockCnt);
         }
-        blocks.Sort((a, b) => b.CompareTo(a));
+        // The most that can be away at once: the shortest blocks on the most recent draws.
+        blocks.Sort();
         int away = 0;
-        for (int j = 1; j <= blocks.Count; j++)
-            if (blocks[j - 1] > j) away++;
+        foreach (int block in blocks)
+            if (block > away + 1) away++;
         return blocks.Count - away;
     }
 }
