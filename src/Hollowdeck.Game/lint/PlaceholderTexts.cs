@@ -24,7 +24,7 @@ public static partial class PlaceholderTexts
         (TextReplacementDisplay, "text") => true,
         (ValueScript.valueToText, "text") => true,
         (RunEnd.C_Cause, "title" or "message" or "byCard") => true,
-        (RunEndName, "name") => true,
+        (RunEndName, "cardName") => true,
         _ => false,
     };
 
