@@ -117,6 +117,25 @@ public sealed class LintPassTests
             $"cards/rat.yaml:3:19: OnSwipeLeft calls EventScript.onLeftSwipe of the same object, which fires OnSwipeLeft again: {loop}",
             $"cards/rat.yaml:7:9: OnCardDespawn calls EventScript.onRightSwipe of the same object, which fires OnCardDespawn again: {loop}",
         } },
+        { "items", new[]
+        {
+            "items/bread.yaml:1:1: '@items/bread' has no picture: its image is none",
+            "items/bread.yaml:3:11: maxItems caps one stacked entry and is 0 or more, not -2",
+            "items/bread.yaml:5:77: the consume condition tests 'war', which no value store of the scene holds: it never holds, so the item can never be used",
+            "items/bread.yaml:6:99: the consume effect changes 'army', which no value store of the scene holds: the change does nothing",
+            "items/more/bread.yaml:1:1: the item key 'bread' is also that of '@items/bread': the bag finds items by key and would only ever find that one; give each item file its own name",
+            "items/more/bread.yaml:7:50: the consume effect changes 'people', which no value store of the scene holds: the change does nothing",
+            "items/potion.yaml:9:76: this item change of the consume effect names no item: it changes nothing",
+        } },
+        { "item-references", new[]
+        {
+            "cards/door.yaml:4:33: 'Potion' in {item=Potion} is the key of no item: the text shows 0 and the game warns; did you mean 'potion'?",
+            "cards/door.yaml:4:33: 'potoin' in {item=potoin} is the key of no item: the text shows 0 and the game warns",
+            "cards/door.yaml:7:9: this item condition names no item: it always compares 0 with 2",
+            "cards/door.yaml:8:30: this item condition names '@styles/red', which is no item (it is a TesselCardStyle)",
+            "cards/door.yaml:14:47: this item change names no item: it changes nothing",
+            "scenes/MainScene.yaml:7:13: this item change names no item: it changes nothing",
+        } },
         { "ranges", new[]
         {
             "cards/rat.yaml:3:22: cardPropability is a weight of 0 or more, not -1",
