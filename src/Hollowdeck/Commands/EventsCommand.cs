@@ -77,7 +77,13 @@ public static class EventsCommand
         foreach (var file in files)
         {
             IEnumerable<string> lines;
-            try { lines = File.ReadAllLines(file); }
+            // The game may be writing while this reads: shared, so neither stands in the other's way.
+            try
+            {
+                using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream);
+                lines = reader.ReadToEnd().Split('\n');
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 errors.WriteLine($"hollowdeck events: cannot read {file}: {e.Message}");
@@ -85,7 +91,7 @@ public static class EventsCommand
             }
             foreach (var line in lines)
             {
-                if (line.Length == 0) continue;
+                if (line.Trim().Length == 0) continue;
                 if (!TryRead(line, out var eventId, out var label)) { unreadable++; continue; }
                 var key = (eventId, label ?? "");
                 counts[key] = counts.TryGetValue(key, out int n) ? n + 1 : 1;
