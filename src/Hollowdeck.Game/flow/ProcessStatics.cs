@@ -26,6 +26,7 @@ public static class ProcessStatics
         CardAchievement.ResetStatics();
         GameControl.pauseFlag = 0;
         Swipe.enable = false;
+        AnalyticsManager.appkey = "";
         // The game switches the shown log off at start-up; a new program starts with it on.
         Log.logEnabled = true;
     }
