@@ -6,11 +6,11 @@ using V = Hollowdeck.Game.valueDefinitions.values;
 namespace Hollowdeck.Tests.Presentation;
 
 /// <summary>
-/// What the window draws in the first frames of the main scene, read from the draw list it draws
-/// as it is: no picture shows before the components that choose it have run, and the bars start at
-/// the values of the resumed run.
+/// The values on the main scene as the window draws them, read from the draw list it draws as it
+/// is: no picture shows before the components that choose it have run, the bars start at the values
+/// of the resumed run, and the ticker's amounts stay on one line.
 /// </summary>
-public sealed class FirstFrameTests : IDisposable
+public sealed class ValueHudTests : IDisposable
 {
     private readonly PlayRig rig = new();
 
@@ -63,5 +63,24 @@ public sealed class FirstFrameTests : IDisposable
         Assert.True(barDrawn, "the hit point bar was not drawn in the first frames");
         Assert.Equal(hp, rig.Value(V.hp));
         Assert.Empty(rig.errors);
+    }
+
+    [Theory]
+    [InlineData(-37.49f)]
+    [InlineData(12345f)]
+    [InlineData(-0.0001234f)]
+    public void A_ticker_amount_stays_on_one_line_inside_its_slot(float amount)
+    {
+        rig.Start();
+        var ticker = InfoDisplay.instance!;
+        ticker.clearDisplay();
+        ticker.addDisplay(null, amount);
+
+        var text = ticker.changeDisplaySlots[0].txt!;
+        UiLayout.Compute(rig.host, rig.screen.width, rig.screen.height);
+        var rect = text.rectTransform!.rect;
+        var layout = TextLayout.Layout(text, rect);
+        Assert.Single(layout.lines);
+        Assert.False(layout.overflows, $"'{text.text}' is {layout.width} wide in a slot of {rect.width}");
     }
 }
