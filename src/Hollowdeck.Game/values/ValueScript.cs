@@ -286,10 +286,10 @@ public partial class ValueScript : Component
         if (hi < value) SecurePrefs.SetFloat(maxKey, value);
     }
 
-    /// <summary>The lowest value recorded (0 when none).</summary>
-    public float getMinValue() => ReadSaved(identifier + "_min");
-    /// <summary>The highest value recorded (0 when none).</summary>
-    public float getMaxValue() => ReadSaved(identifier + "_max");
+    /// <summary>The lowest value recorded (0 when none); whole for a whole-number value, as it was shown.</summary>
+    public float getMinValue() => Whole(ReadSaved(identifier + "_min"));
+    /// <summary>The highest value recorded (0 when none); whole for a whole-number value, as it was shown.</summary>
+    public float getMaxValue() => Whole(ReadSaved(identifier + "_max"));
 
     // ---- preview ----
 

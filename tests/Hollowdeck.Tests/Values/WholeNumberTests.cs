@@ -99,6 +99,7 @@ public sealed class WholeNumberTests
         SecurePrefs.SetFloat("luck", 37.49f);
         SecurePrefs.SetFloat("mp", 12.5f);
         SecurePrefs.SetFloat("money", 8.75f);
+        SecurePrefs.SetFloat("luck_max", 61.5f);
         var luck = scene.Store(V.luck, s => { Whole(s); s.UserInterface.formatter = "0.##"; s.UserInterface.textValue = scene.host.CreateObject("LuckText").AddComponent<Text>(); });
         var mp = scene.Store(V.mp, Whole);
         var money = scene.Store(V.money);
@@ -108,6 +109,7 @@ public sealed class WholeNumberTests
         Assert.Equal("37", luck.UserInterface.textValue!.text);
         Assert.Equal(12, mp.value);
         Assert.Equal(8.75f, money.value);
+        Assert.Equal(62, luck.getMaxValue());
         // The next change starts from the whole number and saves one.
         scene.manager.changeValue(V.luck, 1);
         Assert.Equal(38, SecurePrefs.GetFloat("luck"));
