@@ -112,6 +112,7 @@ public partial class ValueScript : Component
         if (SecurePrefs.Read(identifier, out _) == SecurePrefs.E_EntryState.missing)
         {
             setValueRandom();
+            showAtOnce();
             return;
         }
         // A loaded value is taken as saved, without clamping; a whole-number value saved with a
@@ -150,7 +151,8 @@ public partial class ValueScript : Component
     protected override void OnDestroy() => save();
 
     // The bar, slider and text start at the value (a resumed game shows its hero as saved); only
-    // the changes after it move them smoothly.
+    // the changes after it move them smoothly, a new game's fresh values among them (the bars
+    // refill from where the last hero left them).
     private void showAtOnce() => UserInterface.lerpedValue = value;
 
     // ---- changes ----
@@ -215,8 +217,6 @@ public partial class ValueScript : Component
         if (value < limits.min) value = limits.min;
         if (value > limits.max) value = limits.max;
         save();
-        // A fresh value is where a hero starts, not a change: the bar does not count up to it.
-        showAtOnce();
         return value;
     }
 

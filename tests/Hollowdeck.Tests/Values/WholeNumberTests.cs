@@ -194,10 +194,15 @@ public sealed class WholeNumberTests
         Assert.InRange(hp.UserInterface.lerpedValue, 78, 79);
         HostWait.Until(scene.host, () => text.text == "40", "the bar to reach the new value", 60);
 
-        // A new hero's values are where they start, not a change.
+        // A new game's values are a change like any other: the bar refills to them.
         hp.limits.randomMin = hp.limits.randomMax = 95;
         hp.newGameStart();
         scene.Frame();
-        Assert.Equal("95", text.text);
+        Assert.InRange(hp.UserInterface.lerpedValue, 41, 42);
+
+        // A value never saved starts where it is drawn.
+        var mp = scene.Store(V.mp, s => { s.limits.randomMin = s.limits.randomMax = 30; s.UserInterface.lerpSpeed = 1; });
+        scene.Frame();
+        Assert.Equal(30, mp.UserInterface.lerpedValue);
     }
 }
