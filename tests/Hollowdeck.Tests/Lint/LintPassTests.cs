@@ -153,6 +153,12 @@ public sealed class LintPassTests
             "scenes/MainScene.yaml:11:34: the limits run from 100 to 0: the minimum lies above the maximum",
             $"scenes/MainScene.yaml:11:63: the random start runs from 80 to 60: {inverted}",
         } },
+        { "whole-numbers", new[]
+        {
+            "scenes/MainScene.yaml:6:24: min is 0.5, but the value holds whole numbers (wholeNumbers): a value held at it keeps the fraction; make it a whole number",
+            "scenes/MainScene.yaml:6:34: max is 99.5, but the value holds whole numbers (wholeNumbers): a value held at it keeps the fraction; make it a whole number",
+            "scenes/MainScene.yaml:6:66: randomMax is 90.25, but the value holds whole numbers (wholeNumbers): a start value drawn there is rounded; make it a whole number",
+        } },
     };
 
     [Theory]
