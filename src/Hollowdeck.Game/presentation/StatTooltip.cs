@@ -18,6 +18,8 @@ public class StatTooltip : TranslatableContent, IPointerHandler
     public string description = "";
     /// <summary>Whether the value is shown with its upper limit ("88 of 100"); off for open-ended counts such as gold.</summary>
     public bool showLimit = true;
+    /// <summary>The rectangle the tooltip keeps clear of, above or below it (the plate the icon sits on, say); none means the icon itself. The tooltip is centred on the icon either way.</summary>
+    public RectTransform? placeBeside;
     /// <summary>The tooltip that shows it; none means the one of the scene.</summary>
     public StatTooltipPanel? panel;
 

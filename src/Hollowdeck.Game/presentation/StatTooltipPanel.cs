@@ -21,7 +21,7 @@ public class StatTooltipPanel : TranslatableContent
     public Text? nameText;
     public Text? valueText;
     public Text? descriptionText;
-    /// <summary>Marks the icon that has the keyboard's focus; may be none.</summary>
+    /// <summary>Marks the icon that has the keyboard's focus, as a bar under it; may be none.</summary>
     public RectTransform? focusMark;
     /// <summary>How the figure reads with its limit: {0} is the value, {1} the limit.</summary>
     public string valueWithLimit = "{0} of {1}";
@@ -31,8 +31,10 @@ public class StatTooltipPanel : TranslatableContent
     public float margin = 16;
     /// <summary>Space between the icon and the box, in canvas units.</summary>
     public float gap = 12;
-    /// <summary>The focus mark's size against the icon's.</summary>
-    public float focusMarkScale = 1.5f;
+    /// <summary>The focus mark's width against the icon's.</summary>
+    public float focusMarkScale = 1f;
+    /// <summary>The focus mark's height, in canvas units at the icon's scale.</summary>
+    public float focusMarkHeight = 8;
     /// <summary>Moves the focus to the next stat icon.</summary>
     public KeyCode focusKey = KeyCode.Tab;
     /// <summary>Takes the focus away from the stat icons.</summary>
@@ -133,7 +135,7 @@ public class StatTooltipPanel : TranslatableContent
         setText(nameText, TranslationManager.translateIfAvail(stat.statName));
         setText(valueText, stat.valueText(TranslationManager.translateIfAvail(valueWithLimit)));
         setText(descriptionText, TranslationManager.translateIfAvail(stat.description));
-        place(target);
+        place(target, stat.placeBeside != null && stat.placeBeside.isActiveAndEnabled ? stat.placeBeside : target);
         if (!box.gameObject.activeSelf) box.gameObject.SetActive(true);
     }
 
@@ -142,20 +144,27 @@ public class StatTooltipPanel : TranslatableContent
         if (text != null && !string.Equals(text.text, value, StringComparison.Ordinal)) text.text = value;
     }
 
-    /// <summary>Sizes the box for its texts and puts it below the icon (above, for an icon in the lower half), inside the window.</summary>
-    private void place(RectTransform icon)
+    /// <summary>Sizes the box for its texts and puts it below the icon and its plate (above, for an icon in the lower half), inside the window.</summary>
+    private void place(RectTransform icon, RectTransform clear)
     {
         var canvas = icon.canvas;
         if (canvas == null || box == null) return;
         Vector2 area = canvas.size;
-        var at = icon.worldRect;
-        float w = Math.Max(Math.Min(width, area.X - 2 * margin), 1);
+        var iconRect = icon.worldRect;
+        var clearRect = clear.worldRect;
+        // Centred on the icon, clear of the whole plate it sits on.
+        var at = Rect.MinMax(iconRect.center.X - 0.5f, Math.Min(iconRect.yMin, clearRect.yMin), iconRect.center.X + 0.5f, Math.Max(iconRect.yMax, clearRect.yMax));
+        // The box takes the icon's scale, so it grows and shrinks with the HUD it explains.
+        float scale = icon.rect.width > 0 ? iconRect.width / icon.rect.width : 1;
+        if (!(scale > 0.01f) || float.IsInfinity(scale)) scale = 1;
+        float w = Math.Max(Math.Min(width, (area.X - 2 * margin) / scale), 1);
         float h = contentHeight(w);
-        Vector2 corner = PlaceBeside(at, new Vector2(w, h), area, margin, gap);
+        Vector2 corner = PlaceBeside(at, new Vector2(w, h) * scale, area, margin, gap * scale);
         box.anchorMin = Vector2.Zero;
         box.anchorMax = Vector2.Zero;
         box.pivot = Vector2.Zero;
         box.sizeDelta = new Vector2(w, h);
+        box.gameObject.localScale = new Vector3(scale, scale, 1);
         box.anchoredPosition = corner - parentOrigin(box);
     }
 
@@ -184,11 +193,12 @@ public class StatTooltipPanel : TranslatableContent
     private void placeFocusMark(RectTransform icon)
     {
         var at = icon.worldRect;
+        float scale = icon.rect.width > 0 ? at.width / icon.rect.width : 1;
         focusMark!.anchorMin = Vector2.Zero;
         focusMark.anchorMax = Vector2.Zero;
-        focusMark.pivot = new Vector2(0.5f, 0.5f);
-        focusMark.sizeDelta = at.size * focusMarkScale;
-        focusMark.anchoredPosition = at.center - parentOrigin(focusMark);
+        focusMark.pivot = new Vector2(0.5f, 1);
+        focusMark.sizeDelta = new Vector2(at.width * focusMarkScale, focusMarkHeight * scale);
+        focusMark.anchoredPosition = new Vector2(at.center.X, at.yMin - focusMarkHeight * scale / 2) - parentOrigin(focusMark);
     }
 
     // The canvas point of the parent's lower left corner, which the zero anchors refer to.
