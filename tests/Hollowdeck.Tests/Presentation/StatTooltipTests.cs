@@ -137,4 +137,18 @@ public sealed class StatTooltipTests
             Assert.True(text.yMin >= r.yMin - 0.5f && text.yMax <= r.yMax + 0.5f, what);
         }
     }
+
+    [Theory]
+    // target (x, y, w, h), box (w, h), area (w, h) → lower left corner of the box
+    [InlineData(50, 900, 50, 50, 200, 100, 1000, 1000, 16, 788)]     // upper half: centred below, pushed off the left edge
+    [InlineData(500, 100, 50, 50, 200, 100, 1000, 1000, 425, 162)]   // lower half: centred above
+    [InlineData(900, 150, 80, 80, 300, 200, 1000, 300, 684, 16)]     // no room above or below: kept inside, pushed off the right edge
+    [InlineData(400, 700, 50, 50, 200, 900, 1000, 800, 325, -116)]   // taller than the area: its top stays inside
+    [InlineData(400, 100, 50, 200, 200, 100, 1000, 500, 325, 312)]   // upper half but no room below: above
+    public void A_box_goes_beside_its_target_on_the_side_with_room_and_inside_the_area(
+        float tx, float ty, float tw, float th, float bw, float bh, float aw, float ah, float x, float y)
+    {
+        var corner = StatTooltipPanel.PlaceBeside(new Rect(tx, ty, tw, th), new Vector2(bw, bh), new Vector2(aw, ah), 16, 12);
+        Assert.Equal(new Vector2(x, y), corner);
+    }
 }
