@@ -19,15 +19,21 @@ public class FirstRunHint : TranslatableContent
     public GameObject? face;
     /// <summary>Fades the whole hint; raycasts should not be blocked by it, so the card under it can still be dragged.</summary>
     public CanvasGroup? group;
-    /// <summary>Each direction's part (plate, arrow and label), shown only when the card has that answer.</summary>
+    /// <summary>The left answer's part (plate, arrow and label), shown only when the card has a left answer.</summary>
     public GameObject? leftPart;
+    /// <summary>The right answer's part, shown only when the card has a right answer.</summary>
     public GameObject? rightPart;
+    /// <summary>The up answer's part, shown only on a four-way card with an up answer.</summary>
     public GameObject? upPart;
+    /// <summary>The down answer's part, shown only on a four-way card with a down answer.</summary>
     public GameObject? downPart;
-    /// <summary>Receive the card's answers as the card shows them.</summary>
+    /// <summary>Receives the left answer as the card shows it.</summary>
     public Text? leftLabel;
+    /// <summary>Receives the right answer as the card shows it.</summary>
     public Text? rightLabel;
+    /// <summary>Receives the up answer as the card shows it.</summary>
     public Text? upLabel;
+    /// <summary>Receives the down answer as the card shows it.</summary>
     public Text? downLabel;
     /// <summary>Receives the line on how to answer.</summary>
     public Text? hintLine;

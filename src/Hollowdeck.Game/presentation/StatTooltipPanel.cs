@@ -17,9 +17,11 @@ public class StatTooltipPanel : TranslatableContent
 
     /// <summary>The box, shown while there is a stat to explain; its lower left corner is placed in the canvas.</summary>
     public RectTransform? box;
-    /// <summary>Receive the stat's name, its figure and its sentence; stacked in the box by a vertical layout group.</summary>
+    /// <summary>Receives the stat's name; the box's vertical layout group stacks it over the figure and the sentence.</summary>
     public Text? nameText;
+    /// <summary>Receives the stat's figure: its value, and its limit where the icon shows one.</summary>
     public Text? valueText;
+    /// <summary>Receives the sentence of what the stat does.</summary>
     public Text? descriptionText;
     /// <summary>Marks the icon that has the keyboard's focus, as a bar under it; may be none.</summary>
     public RectTransform? focusMark;
@@ -76,10 +78,10 @@ public class StatTooltipPanel : TranslatableContent
     public override List<string>? getTranslatableTerms() => new() { valueWithLimit };
 
     /// <summary>The pointer rests on a stat icon.</summary>
-    public void Hover(StatTooltip stat) => hovered = stat;
+    internal void Hover(StatTooltip stat) => hovered = stat;
 
     /// <summary>The pointer left a stat icon, or the icon went away.</summary>
-    public void Leave(StatTooltip stat)
+    internal void Leave(StatTooltip stat)
     {
         if (ReferenceEquals(hovered, stat)) hovered = null;
         if (ReferenceEquals(focused, stat) && !stat.isActiveAndEnabled) focusedIndex = -1;
