@@ -117,7 +117,7 @@ public sealed class StatTooltipTests
     [InlineData(360, 640)]
     [InlineData(1200, 360)]
     [InlineData(300, 900)]
-    public void The_tooltip_of_every_stat_icon_stays_inside_the_window(int width, int height)
+    public void The_tooltip_of_every_stat_icon_stays_on_screen_at_every_size(int width, int height)
     {
         using var rig = new PlayRig(width, height);
         rig.Start();
