@@ -94,6 +94,14 @@ function bar(fill) {
 </svg>`;
 }
 
+// The outline of round_button: stretched like the plate it rims, it follows the plate's edge.
+function roundButtonEdge() {
+  const w = 256, h = 96, s = 7;
+  return `<svg ${NS} width="${w}" height="${h}" viewBox="0 0 ${w} ${h}">
+  <rect x="${s / 2}" y="${s / 2}" width="${w - s}" height="${h - s}" rx="${30 - s / 2}" fill="none" stroke="#ffffff" stroke-width="${s}"/>
+</svg>`;
+}
+
 function roundButton() {
   const w = 256, h = 96;
   return `<svg ${NS} width="${w}" height="${h}" viewBox="0 0 ${w} ${h}">
@@ -190,6 +198,7 @@ export function uiPictures() {
     bar_back: bar(false),
     bar_fill: bar(true),
     round_button: roundButton(),
+    round_button_edge: roundButtonEdge(),
     soft_shadow: softShadow(),
     vignette: vignette(),
     logo: logo(),

@@ -196,6 +196,7 @@ public partial class EventScript : TranslatableContent
         computeResultPreview(res);
         computeEventResultsPreview(answerEvent);
         computeEventResultsPreview(OnCardDespawn);
+        previewNextFloorCost(res);
     }
 
     /// <summary>Shows what additional choice 0 or 1 would change.</summary>
@@ -214,6 +215,7 @@ public partial class EventScript : TranslatableContent
     {
         valueManager.instance?.clearAllPreviews();
         computeResultPreview(Results.additional_choice_0);
+        previewNextFloorCost(Results.additional_choice_0);
     }
 
     /// <summary>Shows what the second additional choice would change.</summary>
@@ -221,6 +223,7 @@ public partial class EventScript : TranslatableContent
     {
         valueManager.instance?.clearAllPreviews();
         computeResultPreview(Results.additional_choice_1);
+        previewNextFloorCost(Results.additional_choice_1);
     }
 
     /// <summary>Clears the preview on every value.</summary>
@@ -237,11 +240,26 @@ public partial class EventScript : TranslatableContent
         var choice = chooseModifierGroups(res);
         if (!choice.byChance)
         {
-            if (choice.reachable) addPreviewValueChanges(choice.group, true);
+            if (!choice.reachable) return;
+            addPreviewValueChanges(choice.group, true);
+            setPreviews(previewModifiers);
+            spanUnknownPreviews(choice.group);
+            return;
         }
         else if (choice.groups.Length == 0)
         {
             Log.Warning("Missing random results-list");
+        }
+        else if (res.resultType == resultTypes.random)
+        {
+            // One of the groups happens, so none of their changes is certain: each value shows
+            // as unknown with the span its outcomes give, unless every outcome changes it alike.
+            var spans = randomGroupSpans(choice.groups);
+            foreach (var s in spans) previewModifiers.Add(previewEntry(s.type, s.known ? s.min : 0f, s.known));
+            setPreviews(previewModifiers);
+            foreach (var s in spans)
+                if (!s.known && s.ranged) valueManager.instance?.getFirstFittingValue(s.type)?.setPreviewRange(s.min, s.max);
+            return;
         }
         else
         {
@@ -302,6 +320,8 @@ public partial class EventScript : TranslatableContent
                     var source = valueManager.instance?.getFirstFittingValue(entry.rArgument);
                     if (source == null) continue;
                     previewModifiers.Add(previewEntry(entry.lArgument, source.value * entry.multiplier, true));
+                    // A value changed twice shows as unknown, and no longer within its earlier span.
+                    valueManager.instance?.getFirstFittingValue(entry.lArgument)?.clearPreviewRange();
                 }
             setPreviews(previewModifiers);
         }

@@ -89,4 +89,22 @@ public class ValueChangePreview : Component
         if (!randomIndependant || set.isUnknowText) return "?";
         return ValueFormat.Format(value, set.textFormatter);
     }
+
+    /// <summary>
+    /// The text of an unknown change whose amounts span from min to max, such as "-6..+10" or
+    /// "0..+10"; "?" where the set shows no numbers for unknown changes.
+    /// </summary>
+    public string getPreviewRangeText(float min, float max)
+    {
+        var set = selected;
+        if (set == null || !set.showTextValue) return "";
+        if (set.isUnknowText) return "?";
+        return signed(min, set.textFormatter) + ".." + signed(max, set.textFormatter);
+    }
+
+    private static string signed(float value, string pattern)
+    {
+        string text = ValueFormat.Format(value, pattern);
+        return value > 0f && !text.StartsWith('+') && text != ValueFormat.Format(0f, pattern) ? "+" + text : text;
+    }
 }

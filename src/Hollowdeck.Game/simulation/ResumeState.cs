@@ -19,6 +19,7 @@ internal sealed class ResumeState
     public string[][] names = Array.Empty<string[]>();
     public string followUps = "";
     public string state = "";
+    public string bag = "";
 
     public static ResumeState Take()
     {
@@ -43,6 +44,7 @@ internal sealed class ResumeState
             s.followUps = JsonUtility.ToJson(stack.followUpStack);
         }
         s.state = GameStateManager.instance?.gamestate.ToString() ?? "no game state";
+        s.bag = BagState.Take();
         return s;
     }
 
@@ -70,6 +72,7 @@ internal sealed class ResumeState
         Counters(d, "block counter", blocks, resumed.blocks);
         if (followUps != resumed.followUps) d.Add($"follow-up list {followUps} -> {resumed.followUps}");
         if (state != resumed.state) d.Add($"game state {state} -> {resumed.state}");
+        if (bag != resumed.bag) d.Add($"bag {bag} -> {resumed.bag}");
         return d;
     }
 

@@ -106,24 +106,101 @@ public partial class ValueScript
         return shownText;
     }
 
+    // The span of an unknown pending change, when the answer's outcomes give one: the lowest
+    // and the highest amount it may add.
+    private bool previewHasRange;
+    private float previewRangeMin, previewRangeMax;
+
+    /// <summary>Gives the pending unknown change the span of amounts it may add (shown as "-6..+10").</summary>
+    internal void setPreviewRange(float min, float max)
+    {
+        previewHasRange = true;
+        previewRangeMin = MathF.Min(min, max);
+        previewRangeMax = MathF.Max(min, max);
+    }
+
+    /// <summary>Drops the span of the pending change; the change shows as a bare unknown.</summary>
+    internal void clearPreviewRange() => previewHasRange = false;
+
+    /// <summary>
+    /// Adds an amount that follows the pending change (a cost of the next floor): the pending
+    /// change is kept in the limits first, as the value is before the amount follows.
+    /// </summary>
+    internal void addToPreview(float amount)
+    {
+        var next = nextValueChange;
+        if (!next.valueWasSetForChange)
+        {
+            next.valueWasSetForChange = true;
+            next.randomIndependant = true;
+            next.valueChange = amount;
+            return;
+        }
+        next.valueChange = applicableChange(next.valueChange) + amount;
+        if (previewHasRange)
+        {
+            previewRangeMin = applicableChange(previewRangeMin) + amount;
+            previewRangeMax = applicableChange(previewRangeMax) + amount;
+        }
+    }
+
+    /// <summary>The span of the pending change, if it has one.</summary>
+    internal bool tryGetPreviewRange(out float min, out float max)
+    {
+        min = previewRangeMin;
+        max = previewRangeMax;
+        return previewHasRange && nextValueChange.valueWasSetForChange;
+    }
+
+    /// <summary>What the value can really take of an amount: a gain stops at the highest limit, a loss at the lowest.</summary>
+    internal float applicableChange(float amount) => Math.Clamp(value + amount, limits.min, limits.max) - value;
+
+    /// <summary>
+    /// The pending change as the value can take it. A known amount is cut at the limits, and an
+    /// amount the value cannot take at all (a gain at the highest limit) shows as no change. An
+    /// unknown change with a span shows the span cut at the limits; a span that the limits close
+    /// to one amount is that known amount.
+    /// </summary>
+    internal (bool changes, float amount, bool known, bool ranged, float min, float max) shownPreview()
+    {
+        var next = nextValueChange;
+        if (!next.valueWasSetForChange) return (false, 0f, true, false, 0f, 0f);
+        if (next.randomIndependant)
+        {
+            float applied = applicableChange(next.valueChange);
+            return MathF.Abs(applied) < changeEpsilon ? (false, 0f, true, false, 0f, 0f) : (true, applied, true, false, 0f, 0f);
+        }
+        if (!previewHasRange) return (true, next.valueChange, false, false, 0f, 0f);
+        float lo = applicableChange(previewRangeMin), hi = applicableChange(previewRangeMax);
+        if (hi - lo < changeEpsilon)
+            return MathF.Abs(lo) < changeEpsilon ? (false, 0f, true, false, 0f, 0f) : (true, lo, true, false, 0f, 0f);
+        return (true, next.valueChange, false, true, lo, hi);
+    }
+
+    // Below this a shown change counts as none.
+    private const float changeEpsilon = 0.0001f;
+
     private void drawPreview()
     {
         var widgets = UserInterface.valueChangePreview;
-        var next = nextValueChange;
         var preview = ValueChangePreview.instance;
         if (preview == null) return;
+        var shown = shownPreview();
         if (widgets.valueChangeImage != null)
         {
-            widgets.valueChangeImage.sprite = preview.getPreviewSprite(next.valueWasSetForChange, next.valueChange, next.randomIndependant);
-            float size = preview.getPreviewSize(next.valueWasSetForChange, next.valueChange, next.randomIndependant);
+            widgets.valueChangeImage.sprite = preview.getPreviewSprite(shown.changes, shown.amount, shown.known);
+            float size = preview.getPreviewSize(shown.changes, shown.amount, shown.known);
             widgets.valueChangeImage.gameObject.localScale = new System.Numerics.Vector3(size, size, 1f);
         }
         if (widgets.valueChangeText != null)
-            widgets.valueChangeText.text = preview.getPreviewText(next.valueWasSetForChange, next.valueChange, next.randomIndependant);
+            widgets.valueChangeText.text = shown.ranged
+                ? preview.getPreviewRangeText(shown.min, shown.max)
+                : preview.getPreviewText(shown.changes, shown.amount, shown.known);
     }
 
     private void clearPreviewWidgets()
     {
+        previewHasRange = false;
         var widgets = UserInterface.valueChangePreview;
         if (widgets.valueChangeImage != null && ValueChangePreview.instance != null)
             widgets.valueChangeImage.sprite = ValueChangePreview.instance.noChanges;

@@ -9,6 +9,10 @@ public sealed partial class ContentLibrary
     public ContentMapping? TemplateDocument(string path) =>
         yamlFiles.TryGetValue(Clean(path), out var f) && f.kind == ContentKind.Template && f.template != null ? f.merged : null;
 
+    /// <summary>The parsed tree of a YAML asset ("items/apple"), or null when there is no such asset or it did not parse.</summary>
+    public ContentMapping? AssetDocument(string path) =>
+        yamlFiles.TryGetValue(Clean(path), out var f) && f.kind == ContentKind.Asset ? f.document : null;
+
     /// <summary>The parsed tree of a scene file, or null when there is no such scene or it did not parse.</summary>
     public ContentMapping? SceneDocument(string name) =>
         scenes.TryGetValue(name, out var f) ? f.document : null;

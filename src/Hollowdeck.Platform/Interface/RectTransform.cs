@@ -29,6 +29,16 @@ public sealed class RectTransform : Component
     /// </summary>
     public Vector2 animatedOffset { get; set; }
 
+    /// <summary>
+    /// While set (from code), the layout moves this rectangle, and everything under it, by the least
+    /// it takes to lie inside that rectangle less <see cref="keepInsideMargin"/>, wherever its parents'
+    /// offsets, animations, scales and turns would put it; one larger than the room is centred in it.
+    /// </summary>
+    public RectTransform? keepInside { get; set; }
+
+    /// <summary>Canvas units kept free inside the edges of <see cref="keepInside"/>.</summary>
+    public float keepInsideMargin { get; set; }
+
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
     {

@@ -96,8 +96,37 @@ public static class UiLayout
                     * Matrix3x2.CreateRotation(obj.localRotation * MathF.PI / 180f)
                     * Matrix3x2.CreateTranslation(pivotAt);
         var matrix = local * parentMatrix;
+        if (rt.keepInside is { } room && !ReferenceEquals(room, rt) && !room.isDestroyed && room.layoutFrame >= 0)
+            matrix *= Matrix3x2.CreateTranslation(ShiftInside(Bounds(rect, matrix), room.worldRect, rt.keepInsideMargin));
         Store(rt, rect, matrix, canvas);
         LayoutChildren(obj, rect, matrix, canvas);
+    }
+
+    /// <summary>The bounding box of a rectangle of its own space in canvas units.</summary>
+    private static Rect Bounds(Rect r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        var b = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
+        var c = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        var d = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        return Rect.MinMax(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
+    /// <summary>The least move that brings a box inside a room less a margin; a box larger than the room along an axis is centred on it.</summary>
+    public static Vector2 ShiftInside(Rect box, Rect room, float margin)
+    {
+        float m = Math.Max(0, margin);
+        return new Vector2(Shift(box.xMin, box.xMax, room.xMin + m, room.xMax - m), Shift(box.yMin, box.yMax, room.yMin + m, room.yMax - m));
+
+        static float Shift(float lo, float hi, float roomLo, float roomHi)
+        {
+            if (!(roomHi > roomLo)) return (roomLo + roomHi) / 2 - (lo + hi) / 2;
+            if (hi - lo > roomHi - roomLo) return (roomLo + roomHi) / 2 - (lo + hi) / 2;
+            if (lo < roomLo) return roomLo - lo;
+            if (hi > roomHi) return roomHi - hi;
+            return 0;
+        }
     }
 
     private static Vector2 ExtraOffset(this RectTransform rt) =>

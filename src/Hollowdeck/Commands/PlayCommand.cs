@@ -10,11 +10,28 @@ public static class PlayCommand
 {
     public static readonly Option<int> Frames = new("--frames") { Description = "Quit after this many frames" };
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the last frame before quitting" };
-    public static readonly Option<string?> Size = new("--size") { Description = "Window size as WIDTHxHEIGHT, e.g. 1280x720" };
+    public static readonly Option<string?> Size = new("--size") { Description = "Window size as WIDTHxHEIGHT, e.g. 1280x720; a smaller one than 360x640 grows to it" };
     public static readonly Option<string?> Scene = new("--scene") { Description = "Scene to start in" };
     public static readonly Option<bool> Stats = new("--stats") { Description = "Print the mean and 95th percentile frame time at quit" };
     public static readonly Option<string?> Events = new("--events") { Description = "Write one JSON line per milestone (window, scene, card, input seen, slow frame, quit) as it is shown" };
     public static readonly Option<string?> DumpState = new("--dump-state") { Description = "Write the widgets' state and screen rectangles as JSON at quit" };
+
+    public static readonly Option<string?> Card = new("--card")
+    {
+        Description = "Start on this card, by its content path (\"halls/crossroads\"): the first card of a new game, or a resumed one leaves for it",
+    };
+
+    public static readonly Option<string[]> Set = new("--set")
+    {
+        Description = "Set a value once the first card is dealt, as NAME=NUMBER (\"hp=5\"); may be repeated",
+        AllowMultipleArgumentsPerToken = false,
+    };
+
+    public static readonly Option<string?> LeanOption = new("--lean")
+    {
+        Description = "Hold every dealt card leaned up, down, left or right, 0.6 s after it is dealt, as one arrow key leans it "
+                      + "(its answer shows, nothing is answered); \"left:0.5\" leans half as far",
+    };
 
     public static readonly Option<string[]> ScreenshotAt = new("--screenshot-at")
     {
@@ -22,7 +39,7 @@ public static class PlayCommand
         AllowMultipleArgumentsPerToken = false,
     };
 
-    private static readonly Option[] own = { Frames, Screenshot, Size, Scene, Stats, DumpState, ScreenshotAt, Events };
+    private static readonly Option[] own = { Frames, Screenshot, Size, Scene, Stats, DumpState, ScreenshotAt, Events, Card, Set, LeanOption };
 
     public static Command Create()
     {
@@ -61,6 +78,20 @@ public static class PlayCommand
             if (!TryParseTimedShot(text, out var shot)) { Console.Error.WriteLine($"hollowdeck play: --screenshot-at wants FRAME:FILE or SECONDSs:FILE, not '{text}'"); return 2; }
             options.screenshotsAt.Add(shot);
         }
+        var sets = new List<(Game.valueDefinitions.values, float)>();
+        foreach (var text in parse.GetValue(Set) ?? Array.Empty<string>())
+        {
+            if (!PlayDirector.TryParseValue(text, out var set)) { Console.Error.WriteLine($"hollowdeck play: --set wants NAME=NUMBER with a value's name (hp, mp, sour, luck, money, floor, ...), not '{text}'"); return 2; }
+            sets.Add(set);
+        }
+        Lean? lean = null;
+        if (parse.GetValue(LeanOption) is string leanText && !Lean.TryParse(leanText, out lean))
+        {
+            Console.Error.WriteLine($"hollowdeck play: --lean wants up, down, left or right, optionally with :AMOUNT (\"left:0.5\"), not '{leanText}'");
+            return 2;
+        }
+        var card = parse.GetValue(Card);
+        if (card != null || sets.Count > 0 || lean != null) options.director = new PlayDirector(card, sets, lean);
         if (parse.GetValue(Events) is string eventsFile) options.events = new RunEvents(eventsFile);
         var dataDir = parse.GetValue(CommonOptions.DataDir)?.FullName ?? DataFolder.Default();
         var contentRoot = parse.GetValue(CommonOptions.Content)?.FullName ?? ContentLibrary.DefaultRoot();
@@ -89,6 +120,14 @@ public static class PlayCommand
                 string refused = $"the content in {contentRoot} has {library.faults.Count} fault(s); not starting";
                 Console.Error.WriteLine("hollowdeck: " + refused);
                 Log.Record(LogLevel.Error, refused);
+                prefs.Dispose();
+                return 2;
+            }
+            if (options.director?.cardName is string named && library.Template(named) == null)
+            {
+                string unknown = $"--card: there is no card '{named}' in {contentRoot}";
+                Console.Error.WriteLine("hollowdeck: " + unknown);
+                Log.Record(LogLevel.Error, unknown);
                 prefs.Dispose();
                 return 2;
             }

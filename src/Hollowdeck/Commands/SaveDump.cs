@@ -8,8 +8,9 @@ namespace Hollowdeck.Commands;
 
 /// <summary>
 /// The decoded save as JSON: every value store's value and records, the game dictionary, the
-/// other secure entries whose key the game knows, the plain entries as stored, and the secure
-/// entries that fail their integrity test. Reads only.
+/// other secure entries whose key the game knows, the bag's entries (and a damaged bag record
+/// kept aside), the plain entries as stored, and the secure entries that fail their integrity
+/// test. Reads only.
 /// </summary>
 public static class SaveDump
 {
@@ -67,6 +68,8 @@ public static class SaveDump
             secure[key] = Embedded(text);
         }
 
+        var inventory = Inventory(Claim);
+
         var plain = new JsonObject();
         var unknown = new JsonArray();
         foreach (var (key, stored) in entries)
@@ -87,10 +90,47 @@ public static class SaveDump
             ["values"] = values,
             ["dictionary"] = dictionary,
             ["secure"] = secure,
+            ["inventory"] = inventory,
             ["plain"] = plain,
             ["damaged"] = damaged,
             ["unknownSecureEntries"] = unknown,
         };
+    }
+
+    /// <summary>
+    /// The saved bag decoded: its entries (key, amount, whether the key named an item when it was
+    /// saved), or the text of a record that cannot be read; and the damaged record the game kept
+    /// aside, if any. A record failing its integrity test is shown too, marked so.
+    /// </summary>
+    private static JsonObject Inventory(Action<string> claim)
+    {
+        const string key = "Inventory";
+        var result = new JsonObject();
+        foreach (var (name, logical) in new[] { ("record", key), ("keptAside", key + Game.Inventory.damagedSuffix) })
+        {
+            claim(logical);
+            var state = SecurePrefs.Read(logical, out var text);
+            if (state == SecurePrefs.E_EntryState.missing) continue;
+            var shown = new JsonObject { ["key"] = logical };
+            if (state == SecurePrefs.E_EntryState.damaged)
+            {
+                shown["integrity"] = "failed";
+                var names = SecurePrefs.NamesOf(logical);
+                text = PrefsStore.HasKey(names.valueKey) ? SecurePrefs.xorEncryptDecrypt(PrefsStore.GetString(names.valueKey)) : "";
+            }
+            var saved = Game.Inventory.ParseSaved(text);
+            var items = new JsonArray();
+            foreach (var e in saved.items)
+                items.Add(new JsonObject { ["itemKey"] = e.itemKey, ["amount"] = e.amount, ["loadedFromCatalog"] = e.loadedFromCatalog });
+            shown["items"] = items;
+            if (saved.damage != null)
+            {
+                shown["damage"] = saved.damage;
+                shown["text"] = text;
+            }
+            result[name] = shown;
+        }
+        return result;
     }
 
     public static string ToText(JsonObject dump) =>

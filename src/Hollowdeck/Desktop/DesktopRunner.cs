@@ -9,6 +9,7 @@ namespace Hollowdeck.Desktop;
 /// The desktop frame. Order, every frame:
 /// 1. window events (close, F11) and the frame's input snapshot;
 /// 2. the pointer router hands pointer events to the widgets and passes the rest on to the game;
+///    the play options that stage a situation (--card, --set, --lean) act;
 /// 3. host.Step(real seconds since the last frame): the components' frame;
 /// 4. audio streams are fed;
 /// 5. layout for the window size, then every active canvas is drawn in order;
@@ -68,6 +69,7 @@ public sealed class DesktopRunner
                 screen.height = window.height;
             }
             view.BeforeStep(screen.width, screen.height);
+            options.director?.BeforeStep();
             // A long stall (a dragged window, a debugger) must not become one huge step of game time.
             host.Step((float)Math.Min(lastDelta, 0.25));
             last |= app.quitRequested;

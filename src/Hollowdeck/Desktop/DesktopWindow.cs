@@ -9,6 +9,12 @@ public sealed class DesktopWindow : IDisposable
 {
     public const string Title = "Hollowdeck";
 
+    /// <summary>
+    /// The smallest window, a small phone held upright: below it the card's text would be too small
+    /// to read, beside bars that no longer shrink with it. A wide window must be as tall.
+    /// </summary>
+    public const int MinWidth = 360, MinHeight = 640;
+
     private readonly string dataFolder;
     private readonly bool rememberSize;
     private WindowSettings settings;
@@ -27,7 +33,17 @@ public sealed class DesktopWindow : IDisposable
         settings = WindowSettings.Load(dataFolder);
         rememberSize = size == null;
         if (size is var (w, h)) { settings.width = w; settings.height = h; }
+        var (fw, fh) = Fit(settings.width, settings.height);
+        if (fw != settings.width || fh != settings.height)
+        {
+            Log.Info($"the window is at least {MinWidth} x {MinHeight}: {settings.width} x {settings.height} opens as {fw} x {fh}");
+            settings.width = fw;
+            settings.height = fh;
+        }
     }
+
+    /// <summary>A window size grown to the smallest the game is laid out for.</summary>
+    public static (int width, int height) Fit(int width, int height) => (Math.Max(width, MinWidth), Math.Max(height, MinHeight));
 
     public void Open()
     {
@@ -44,7 +60,7 @@ public sealed class DesktopWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         open = true;
         failedScreenshots = 0;
-        Raylib.SetWindowMinSize(180, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (back, pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (settings.x is int x && settings.y is int y && rememberSize && OnSomeMonitor(x, y))

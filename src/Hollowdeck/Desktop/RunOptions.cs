@@ -11,4 +11,6 @@ public sealed class RunOptions
     public RunEvents? events;
     /// <summary>Screenshots taken during the run, each once, at a frame or a moment.</summary>
     public List<TimedScreenshot> screenshotsAt = new();
+    /// <summary>A named first card, values set and a held lean (--card, --set, --lean), for looking at one situation.</summary>
+    public PlayDirector? director;
 }

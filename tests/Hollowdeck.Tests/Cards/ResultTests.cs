@@ -176,7 +176,7 @@ public sealed class ResultTests
             Assert.Equal("Ann", GameDictionary.GetValue("hero"));
             Assert.Equal(new[]
             {
-                "No inventory in the game yet: the item change of 'none' is skipped.",
+                "There is no inventory in the scene: the item change of 'none' is skipped.",
                 "No quest book in the game yet: the quest change of 'none' is skipped.",
                 "No timeline in the game yet: the history event 'none' is skipped.",
                 "No game log in the game yet: the log line 'a line' (selection -1) is skipped.",
@@ -281,15 +281,20 @@ public sealed class DefinitionTests
             Assert.Equal((true, 20f, true), Pending(hp));
             Assert.Equal((true, -3f, true), Pending(mp));
 
-            // A value in two random groups is unknown; one in a single group keeps its known change.
+            // One group of a random result happens: each value is unknown, with the span of its outcomes
+            // (a group that leaves the value alone adds 0).
             card.onRightSpwipePreview();
-            Assert.Equal((true, 2f, false), Pending(hp));
-            Assert.Equal((true, 4f, true), Pending(mp));
+            Assert.Equal((true, 0f, false), Pending(hp));
+            Assert.Equal((true, 0f, false), Pending(mp));
+            Assert.True(hp.tryGetPreviewRange(out float lo, out float hi) && (lo, hi) == (1f, 2f));
+            Assert.True(mp.tryGetPreviewRange(out lo, out hi) && (lo, hi) == (0f, 4f));
 
             // Previews do not look at the swipe type; both branches of a chance are unknown.
             card.onUpSpwipePreview();
             Assert.Equal((true, 1f, false), Pending(hp));
             Assert.Equal((true, 0f, false), Pending(mp));
+
+            Assert.False(hp.tryGetPreviewRange(out _, out _));
 
             card.onSwipePreviewReset();
             Assert.False(hp.nextValueChange.valueWasSetForChange);

@@ -38,8 +38,8 @@ public sealed class LintPassTests
     private const string notACard = "which is not a card: it has no EventScript, so it cannot be shown";
     private const string twice = "a card stands once, or its draws and resume go astray";
     private const string never = "can never come: it is not drawable (isDrawable false or maxDraws 0 or less), and no card that can come leads to it";
-    private const string ready = "can always be drawn (drawable, not high-priority, no conditions, maxDraws 100 or more, redrawBlockCnt 1 or less); with fewer than 8 the same cards repeat and the fallback card comes";
-    private const string commands = "(commands: value, item, dict, dictionary, format, result, change)";
+    private const string ready = "can always be drawn (drawable, not high-priority, no conditions, maxDraws 100 or more, and not blocked by their redrawBlockCnt); with fewer than 8 the same cards repeat and the fallback card comes";
+    private const string commands = "(commands: value, item, dict, dictionary, format, result, change, plural)";
     private const string ways = "(one of left, right, up, down, add0, add1)";
     private const string loop = "an endless loop (the game refuses the inner call)";
     private const string inverted = "its minimum lies above its maximum";
@@ -116,6 +116,25 @@ public sealed class LintPassTests
         {
             $"cards/rat.yaml:3:19: OnSwipeLeft calls EventScript.onLeftSwipe of the same object, which fires OnSwipeLeft again: {loop}",
             $"cards/rat.yaml:7:9: OnCardDespawn calls EventScript.onRightSwipe of the same object, which fires OnCardDespawn again: {loop}",
+        } },
+        { "items", new[]
+        {
+            "items/bread.yaml:1:1: '@items/bread' has no picture: its image is none",
+            "items/bread.yaml:3:11: maxItems caps one stacked entry and is 0 or more, not -2",
+            "items/bread.yaml:5:77: the consume condition tests 'war', which no value store of the scene holds: it never holds, so the item can never be used",
+            "items/bread.yaml:6:99: the consume effect changes 'army', which no value store of the scene holds: the change does nothing",
+            "items/more/bread.yaml:1:1: the item key 'bread' is also that of '@items/bread': the bag finds items by key and would only ever find that one; give each item file its own name",
+            "items/more/bread.yaml:7:50: the consume effect changes 'people', which no value store of the scene holds: the change does nothing",
+            "items/potion.yaml:9:76: this item change of the consume effect names no item: it changes nothing",
+        } },
+        { "item-references", new[]
+        {
+            "cards/door.yaml:4:33: 'Potion' in {item=Potion} is the key of no item: the text shows 0 and the game warns; did you mean 'potion'?",
+            "cards/door.yaml:4:33: 'potoin' in {item=potoin} is the key of no item: the text shows 0 and the game warns",
+            "cards/door.yaml:7:9: this item condition names no item: it always compares 0 with 2",
+            "cards/door.yaml:8:30: this item condition names '@styles/red', which is no item (it is a TesselCardStyle)",
+            "cards/door.yaml:14:47: this item change names no item: it changes nothing",
+            "scenes/MainScene.yaml:7:13: this item change names no item: it changes nothing",
         } },
         { "ranges", new[]
         {

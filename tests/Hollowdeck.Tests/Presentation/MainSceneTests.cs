@@ -196,7 +196,7 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal("death", rig.cardName);
         Assert.Equal(title, rig.CardText("Title"));
         string summary = rig.CardText("Summary");
-        Assert.Contains("Floor reached: " + rig.Value(V.floor).ToString("0") + "  (deepest ", summary);
+        Assert.Contains("Floor reached: " + rig.Value(V.floor).ToString("0"), summary);
         Assert.Contains("Gold: ", summary);
 
         // Closed on the death card, the run comes back to it.

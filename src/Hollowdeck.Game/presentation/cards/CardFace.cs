@@ -5,7 +5,9 @@ namespace Hollowdeck.Game;
 /// <summary>
 /// The parts of a card's face that depend on its definition: the up and down hints of a
 /// four-direction card, the two choice buttons of a card with additional choices and their labels,
-/// finishing the typed question at a click or a lean, and the card's sounds.
+/// finishing the typed question at a click or a lean, and the card's sounds. The answers fade in
+/// as the card leans and stay inside the card area (the rectangle the card's panel is fitted
+/// into, between the bars), so the one about to be taken is whole on screen however far the card goes.
 /// </summary>
 public class CardFace : Component
 {
@@ -20,9 +22,14 @@ public class CardFace : Component
     public CanvasGroup? answerRight;
     public CanvasGroup? answerUp;
     public CanvasGroup? answerDown;
-    /// <summary>Fractions of the answer threshold at which an answer starts to show and shows fully.</summary>
-    public float fadeFrom = 0.3f;
-    public float fadeTo = 0.9f;
+    /// <summary>The lean, as a fraction of the answer threshold, at which an answer starts to show; the idle sway stays below it.</summary>
+    public float fadeFrom = 0.15f;
+    /// <summary>The lean, as a fraction of the answer threshold, at which an answer shows fully, while most of the card is still in the window.</summary>
+    public float fadeTo = 0.4f;
+    /// <summary>Canvas units an answer keeps from the edges of the card area.</summary>
+    public float answerMargin = 28f;
+    /// <summary>Seconds in which the taken answer fades as the card flies out, so it does not stay behind at the edge.</summary>
+    public float leaveFade = 0.15f;
 
     private EventScript? definition;
     private CardSound? sounds;
@@ -71,7 +78,17 @@ public class CardFace : Component
     // After the card stack has set the card's position for this frame.
     protected override void LateUpdate()
     {
-        var swipe = CardStack.instance?.swipe;
+        keepAnswersInside();
+        var stack = CardStack.instance;
+        if (stack != null && !stack.moveBackEnabled && ReferenceEquals(stack.spawnedCard, gameObject))
+        {
+            // Answered and flying out: the card leaves the card area, its answer must not stay at the edge.
+            float step = leaveFade > 0 ? GameTime.deltaTime / leaveFade : 1;
+            foreach (var group in new[] { answerLeft, answerRight, answerUp, answerDown })
+                if (group != null) group.alpha = Math.Max(0, group.alpha - step);
+            return;
+        }
+        var swipe = stack?.swipe;
         float x = 0, y = 0, tx = 1, ty = 1;
         if (animator != null && swipe != null)
         {
@@ -86,6 +103,30 @@ public class CardFace : Component
         fade(answerLeft, sideways ? -x / tx : 0);
         fade(answerUp, sideways ? 0 : y / ty);
         fade(answerDown, sideways ? 0 : -y / ty);
+    }
+
+    private long roomVersion = -1;
+
+    /// <summary>
+    /// The card area: the parent of the nearest panel above the card that scales itself to fit (the
+    /// card spot in the play area); without one, the card's root canvas. Found again when the tree changes.
+    /// </summary>
+    private void keepAnswersInside()
+    {
+        long version = GameObject.treeVersion;
+        if (version == roomVersion) return;
+        roomVersion = version;
+        RectTransform? room = null;
+        for (var o = gameObject.parent; o != null && room == null; o = o.parent)
+            if (o.GetComponent<ScaleToFit>() != null) room = o.parent?.GetComponent<RectTransform>();
+        room ??= gameObject.GetComponentInParent<Canvas>()?.GetComponent<RectTransform>();
+        foreach (var group in new[] { answerLeft, answerRight, answerUp, answerDown })
+        {
+            var rt = group?.GetComponent<RectTransform>();
+            if (rt == null) continue;
+            rt.keepInside = room;
+            rt.keepInsideMargin = answerMargin;
+        }
     }
 
     // The text of each answer, found again only when some tree has changed since the last search.
