@@ -6,7 +6,7 @@ namespace Hollowdeck.Tests.Window;
 
 /// <summary>
 /// The rewarded rest in a real window, answered with the keyboard: the rest runs to its end, the
-/// play event of its close lands in the data folder's event log, and the hero's hit points are 50.
+/// play event of its close lands in the data folder's event log, and the saved hit points are 50.
 /// </summary>
 public sealed class InterludeWindowTests : IDisposable
 {
@@ -72,9 +72,14 @@ public sealed class InterludeWindowTests : IDisposable
         var (code, output, error) = GameProcess.Finish(game, 60);
         Assert.True(code == 0, $"the game ended with {code}: {error}{output}");
 
+        // The bar may still be moving toward the new value at quit, so the saved value tells.
+        using (var saved = GameProcess.Start(null, ["save", "dump", "--data-dir", data]))
+        {
+            var (dumpCode, json, dumpError) = GameProcess.Finish(saved, 60);
+            Assert.True(dumpCode == 0, dumpError);
+            Assert.Equal(50, (double)JsonNode.Parse(json)!["values"]!["hp"]!["value"]!);
+        }
         var widgets = JsonNode.Parse(File.ReadAllText(dump))!["widgets"]!.AsArray();
-        string Shown(string path) => (string)widgets.First(w => (string)w!["path"]! == path && (string)w["kind"]! == "Text")!["text"]!;
-        Assert.Equal("50", Shown("Canvas/Top/Hp/Bar/Value"));
         Assert.DoesNotContain(widgets, w => ((string)w!["path"]!).StartsWith("Canvas/Interlude/Panel/", StringComparison.Ordinal));
     }
 }
