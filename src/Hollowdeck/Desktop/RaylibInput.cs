@@ -8,8 +8,9 @@ namespace Hollowdeck.Desktop;
 /// <summary>
 /// The window's pointer and keys for one frame, read once before the frame runs, so every component
 /// sees the same state and the same edges. Positions are in pixels with the origin at the bottom left.
-/// Between frames <see cref="Sample"/> looks at the window again, so that a click or a key tap that
-/// begins and ends between two frames is still seen: as down for one frame, then up.
+/// Between frames <see cref="Sample"/> looks at the window again, and on X the server's own record
+/// of button presses is read, so that a click or a key tap that begins and ends between two frames
+/// is still seen: as down for one frame, then up.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -22,6 +23,9 @@ public sealed class RaylibInput : IInputSource
     // Buttons seen down by a look between frames since the last frame, and where.
     private readonly bool[] pressedSince = new bool[3];
     private Vector2? pressedAt;
+    // The X server's own record of presses, which also keeps a click that raylib's state missed.
+    private X11ClickWatch? clicks;
+    private bool clicksOpened;
 
     public Vector2 pointerPosition { get; private set; }
     public string typedText { get; private set; } = "";
@@ -83,15 +87,24 @@ public sealed class RaylibInput : IInputSource
 
     private void Gather(int screenHeight)
     {
-        bool left = Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!clicksOpened)
+        {
+            clicksOpened = true;
+            clicks = X11ClickWatch.TryOpen();
+        }
+        Span<bool> server = stackalloc bool[3];
+        clicks?.TakePresses(server);
+        // The server reports presses anywhere on the screen; only those over the window are the game's.
+        if (!Raylib.IsCursorOnScreen()) server.Clear();
+        bool left = Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || server[0];
         if (left && !pressedSince[0])
         {
             var p = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
             pressedAt = new Vector2(p.X, screenHeight - p.Y);
         }
         pressedSince[0] |= left;
-        pressedSince[1] |= Raylib.IsMouseButtonDown(MouseButton.Right);
-        pressedSince[2] |= Raylib.IsMouseButtonDown(MouseButton.Middle);
+        pressedSince[1] |= Raylib.IsMouseButtonDown(MouseButton.Right) || server[1];
+        pressedSince[2] |= Raylib.IsMouseButtonDown(MouseButton.Middle) || server[2];
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
             queued.Add(k);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

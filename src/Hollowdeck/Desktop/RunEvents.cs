@@ -86,10 +86,12 @@ public sealed class RunEvents : IDisposable
                 Add("move", w => { w.WriteNumber("x", MathF.Round(at.X)); w.WriteNumber("y", MathF.Round(screenHeight - at.Y)); });
             lastPointer = at;
         }
-        for (int b = 0; b < 3; b++)
+        for (int i = 0; i < 3; i++)
         {
-            bool down = input.GetPointerDown(b), up = input.GetPointerUp(b);
+            bool down = input.GetPointerDown(i), up = input.GetPointerUp(i);
             if (!down && !up) continue;
+            // The line is written after the loop: it keeps its own button number.
+            int b = i;
             var p = input.pointerPosition;
             Add("pointer", w =>
             {
