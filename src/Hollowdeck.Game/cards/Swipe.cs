@@ -188,6 +188,8 @@ public class Swipe : Component
             // Judged on the previous frame's vector: the position at release does not count.
             if (!pressIgnored) release();
             pressIgnored = false;
+            // A release that answered leaves nothing more for the keys on this card.
+            accepting = answersAccepted();
         }
 
         if (accepting)
@@ -251,7 +253,7 @@ public class Swipe : Component
         return new Vector2(Math.Max(w, 1), Math.Max(h, 1));
     }
 
-    /// <summary>Enter: the lean of the keys is answered as a second press would; a drag held past the threshold as a release would, and the rest of that press is ignored.</summary>
+    /// <summary>Enter: the lean of the keys is answered as a second press would; a drag held past the threshold as a release would, and once it has answered the rest of that press is ignored.</summary>
     private void confirmLean()
     {
         var keyLean = screenPositions.lastSetDirection;
@@ -262,6 +264,8 @@ public class Swipe : Component
         }
         if (!mousePressed || pressIgnored || direction == SwipeDirections.none) return;
         release();
+        // A lean that answers nothing (up on a card with only two ways) leaves the drag as it was.
+        if (answersAccepted()) return;
         pressIgnored = true;
         swipeVector = Vector3.Zero;
         mouseSwipeVector = Vector3.Zero;
