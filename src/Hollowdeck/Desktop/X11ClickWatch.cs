@@ -14,7 +14,7 @@ internal sealed unsafe class X11ClickWatch : IDisposable
 {
     private const int GenericEvent = 35;
     private const int XI_RawButtonPress = 15;
-    private const int XI_AllMasterDevices = 1;
+    private const int XI_AllDevices = 0;
     // Offsets in the 64-bit layouts of XGenericEventCookie and XIRawEvent.
     private const int CookieExtension = 32, CookieEvtype = 36, CookieData = 48, RawDetail = 56;
 
@@ -45,7 +45,7 @@ internal sealed unsafe class X11ClickWatch : IDisposable
             }
             byte* mask = stackalloc byte[4];
             mask[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
-            var masks = new XIEventMask { deviceid = XI_AllMasterDevices, mask_len = 4, mask = mask };
+            var masks = new XIEventMask { deviceid = XI_AllDevices, mask_len = 4, mask = mask };
             XISelectEvents(display, XDefaultRootWindow(display), ref masks, 1);
             XFlush(display);
             return new X11ClickWatch(display, opcode);
