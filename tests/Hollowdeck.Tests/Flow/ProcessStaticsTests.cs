@@ -15,7 +15,7 @@ public sealed class ProcessStaticsTests
         "CardAchievement.usedCards", "CardAchievement.validUsedCards", "CardAchievement.allCards",
         // A lookup cache that rebuilds itself once the lists are new.
         "CardAchievement.deckNamesOf",
-        "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed", "InventorySelect.selectedIndex",
+        "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed", "AnalyticsManager.appkey", "InventorySelect.selectedIndex",
     };
 
     [Fact]

@@ -231,14 +231,27 @@ public sealed class GoldenSaveTests : IDisposable
             var queued = Assert.Single(stack.followUpStack.followUpStack);
             Assert.Same(library.Template("cards/events/wish"), stack.allCards[queued.followUpCard.groupIndex].groupCards[queued.followUpCard.cardSubIndex]);
             Assert.Equal((2, 1), (queued.cardDelay, queued.waitingTime));
-            Assert.Equal(JsonUtility.FromJson<CardStack.drawCnts>(drawCnt)!.cnt.Select(c => c.drawCnt), stack.cardDrawCount.cnt.Select(c => c.drawCnt));
-            Assert.Equal(JsonUtility.FromJson<CardStack.blockCount>(blockCnt)!.cnt.Select(c => c.drawCnt), stack.cardBlockCount.cnt.Select(c => c.drawCnt));
+            // The save has no card names, so it is read by position: every saved counter on its place,
+            // and cards added at the end of a group (or in a new last group) since then start at zero.
+            AssertSavedThenZero(JsonUtility.FromJson<CardStack.drawCnts>(drawCnt)!.cnt, stack.cardDrawCount.cnt);
+            AssertSavedThenZero(JsonUtility.FromJson<CardStack.blockCount>(blockCnt)!.cnt, stack.cardBlockCount.cnt);
             Assert.Empty(errors);
         }
         finally
         {
             Log.LineWritten -= capture;
             host.Dispose();
+        }
+    }
+
+    private static void AssertSavedThenZero(CardStack.cardCount[] saved, CardStack.cardCount[] resumed)
+    {
+        Assert.True(resumed.Length >= saved.Length);
+        for (int g = 0; g < resumed.Length; g++)
+        {
+            var kept = g < saved.Length ? saved[g].drawCnt : Array.Empty<int>();
+            Assert.Equal(kept, resumed[g].drawCnt.Take(kept.Length));
+            Assert.All(resumed[g].drawCnt.Skip(kept.Length), n => Assert.Equal(0, n));
         }
     }
 }

@@ -189,11 +189,12 @@ public class BagScreen : TranslatableContent
 
     // ---- entry points ----
 
-    /// <summary>Opens the bag and pauses play; nothing happens while the save notice asks to be read.</summary>
+    /// <summary>Opens the bag and pauses play; nothing happens while the save notice asks to be read or something else (a rewarded interlude) holds play.</summary>
     public void Open()
     {
         if (open || panel == null) return;
         if (host?.FindObjectOfType<SaveNotice>() is { } notice && notice.showing != SaveProblem.none) return;
+        if (GameControl.pauseFlag > 0) return;
         open = true;
         panel.SetActive(true);
         holdPlay();
