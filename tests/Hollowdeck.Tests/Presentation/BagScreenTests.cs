@@ -70,6 +70,13 @@ public sealed class BagScreenTests : IDisposable
         }
         Assert.Equal(1, GameTime.timeScale);
         Assert.NotEqual(card.name, rig.AnswerRight());
+
+        // Something else holding play (a rewarded interlude) keeps the bag shut, and its resume stays its own.
+        GameControl.GamePause();
+        rig.Key(KeyCode.I);
+        Assert.False(bag.isOpen);
+        GameControl.GameResume();
+        Assert.Equal(1, GameTime.timeScale);
     }
 
     [Fact]
