@@ -10,6 +10,7 @@ namespace Hollowdeck.Tests.Window;
 /// starting kit's health potion, drink it, see hp rise on the bar, close it. A first run on the same
 /// save opens the bag by its keys to learn where the widgets are; the second resumes that run.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class BagWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hollowdeck-bag-window-" + Guid.NewGuid().ToString("N"));
