@@ -88,6 +88,8 @@ public sealed class BagScreenTests : IDisposable
         Assert.Equal(((int)rig.Value(V.attack)).ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Shown("/Canvas/Bag/Panel/Frame/Stats/Attack/Value"));
         Assert.Equal("0/8", rig.Shown("/Canvas/Bag/Panel/Frame/Stats/SlotCount/Value"));
 
+        var tooltips = StatTooltipPanel.instance!;
+        Assert.False(tooltips.enabled);
         var seen = new List<string>();
         for (int i = 0; i < bag.tabs.Length; i++)
         {
@@ -100,6 +102,8 @@ public sealed class BagScreenTests : IDisposable
             "Potions: Health potion x1", "Food: Bread x2", "Gear: Nothing of this kind in the bag.", "Other: Nothing of this kind in the bag.",
             "All: Health potion x1, Bread x2",
         }, seen);
+        rig.Key(KeyCode.Escape);
+        Assert.True(tooltips.enabled);
     }
 
     [Fact]

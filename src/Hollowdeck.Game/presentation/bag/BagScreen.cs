@@ -102,6 +102,7 @@ public class BagScreen : TranslatableContent
     private bool open;
     private bool paused;
     private Swipe? heldSwipe;
+    private StatTooltipPanel? heldTooltips;
     // Where the selection stood, so using up the last of an item selects its neighbour.
     private int lastIndex = -1;
 
@@ -461,6 +462,14 @@ public class BagScreen : TranslatableContent
         heldSwipe = CardStack.instance?.swipe;
         if (heldSwipe != null && heldSwipe.enabled) heldSwipe.enabled = false;
         else heldSwipe = null;
+        // Tab and Escape belong to the bag while it is open, not to the stat tooltips behind it.
+        heldTooltips = StatTooltipPanel.instance;
+        if (heldTooltips != null && !heldTooltips.isDestroyed && heldTooltips.enabled)
+        {
+            heldTooltips.ClearFocus();
+            heldTooltips.enabled = false;
+        }
+        else heldTooltips = null;
     }
 
     private void releasePlay()
@@ -470,5 +479,7 @@ public class BagScreen : TranslatableContent
         GameControl.GameResume();
         if (heldSwipe != null && !heldSwipe.isDestroyed) heldSwipe.enabled = true;
         heldSwipe = null;
+        if (heldTooltips != null && !heldTooltips.isDestroyed) heldTooltips.enabled = true;
+        heldTooltips = null;
     }
 }
