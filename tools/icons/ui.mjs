@@ -116,6 +116,46 @@ function roundButton() {
 </svg>`;
 }
 
+// A bag slot: a rounded square with a sunken inner face, white so the game tints it.
+function bagSlotBase(s) {
+  return `<defs>
+    <linearGradient id="well" x1="0" y1="0" x2="0" y2="1">
+      <stop offset="0" stop-color="#9a9a9a"/>
+      <stop offset="1" stop-color="#d8d8d8"/>
+    </linearGradient>
+  </defs>
+  <rect width="${s}" height="${s}" rx="30" fill="#ffffff"/>
+  <rect x="14" y="14" width="${s - 28}" height="${s - 28}" rx="20" fill="url(#well)"/>`;
+}
+
+function bagSlot() {
+  const s = 192;
+  return `<svg ${NS} width="${s}" height="${s}" viewBox="0 0 ${s} ${s}">
+  ${bagSlotBase(s)}
+</svg>`;
+}
+
+// A slot the bag does not have yet: the same face with a padlock on it.
+function bagSlotLocked() {
+  const s = 192, cx = s / 2;
+  return `<svg ${NS} width="${s}" height="${s}" viewBox="0 0 ${s} ${s}">
+  ${bagSlotBase(s)}
+  <path d="M${cx - 26} 92 L${cx - 26} 72 A26 26 0 0 1 ${cx + 26} 72 L${cx + 26} 92" fill="none" stroke="#ffffff" stroke-width="12"/>
+  <rect x="${cx - 40}" y="88" width="80" height="62" rx="10" fill="#ffffff"/>
+  <g fill="#8a8a8a">${keyhole(cx, 112, 9)}</g>
+</svg>`;
+}
+
+// A slot that can be bought: the same face with a plus on it.
+function bagSlotBuy() {
+  const s = 192, cx = s / 2, a = 40, t = 14;
+  return `<svg ${NS} width="${s}" height="${s}" viewBox="0 0 ${s} ${s}">
+  ${bagSlotBase(s)}
+  <rect x="${cx - t / 2}" y="${cx - a}" width="${t}" height="${2 * a}" rx="5" fill="#ffffff"/>
+  <rect x="${cx - a}" y="${cx - t / 2}" width="${2 * a}" height="${t}" rx="5" fill="#ffffff"/>
+</svg>`;
+}
+
 function softShadow() {
   const s = 256, inset = 44;
   return `<svg ${NS} width="${s}" height="${s}" viewBox="0 0 ${s} ${s}">
@@ -199,6 +239,9 @@ export function uiPictures() {
     bar_fill: bar(true),
     round_button: roundButton(),
     round_button_edge: roundButtonEdge(),
+    bag_slot: bagSlot(),
+    bag_slot_locked: bagSlotLocked(),
+    bag_slot_buy: bagSlotBuy(),
     soft_shadow: softShadow(),
     vignette: vignette(),
     logo: logo(),

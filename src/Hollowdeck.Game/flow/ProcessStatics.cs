@@ -25,6 +25,7 @@ public static class ProcessStatics
         ValueObserver.Reset();
         CardAchievement.ResetStatics();
         GameControl.pauseFlag = 0;
+        InventorySelect.selectedIndex = -1;
         Swipe.enable = false;
         AnalyticsManager.appkey = "";
         // The game switches the shown log off at start-up; a new program starts with it on.

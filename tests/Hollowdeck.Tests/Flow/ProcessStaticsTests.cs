@@ -15,7 +15,7 @@ public sealed class ProcessStaticsTests
         "CardAchievement.usedCards", "CardAchievement.validUsedCards", "CardAchievement.allCards",
         // A lookup cache that rebuilds itself once the lists are new.
         "CardAchievement.deckNamesOf",
-        "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed", "AnalyticsManager.appkey",
+        "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed", "AnalyticsManager.appkey", "InventorySelect.selectedIndex",
     };
 
     [Fact]
@@ -36,10 +36,12 @@ public sealed class ProcessStaticsTests
 
         CardStack.instance = new CardStack();
         GameControl.pauseFlag = 2;
+        InventorySelect.selectedIndex = 3;
         Log.logEnabled = false;
         ProcessStatics.Reset();
         Assert.Null(CardStack.instance);
         Assert.Equal(0, GameControl.pauseFlag);
+        Assert.Equal(-1, InventorySelect.selectedIndex);
         Assert.True(Log.logEnabled);
     }
 }
