@@ -24,6 +24,7 @@ public static class ProcessStatics
         GameDictionary.Unload();
         ValueObserver.Reset();
         CardAchievement.ResetStatics();
+        Store.ResetStatics();
         GameControl.pauseFlag = 0;
         Swipe.enable = false;
         // The game switches the shown log off at start-up; a new program starts with it on.

@@ -42,20 +42,12 @@ public class Store : Component
     /// <summary>The prices of the current stock, by slot.</summary>
     public static int[] price = new int[3];
 
-    // The stock lives for the program: a new host stands for a new program, which draws anew.
-    private static Host? stockHost;
-
     private const float maxPrice = 1000000f;
     private static readonly string[] iconNames = { "IconLeft", "IconRight", "IconUp" };
     private static readonly valueDefinitions.values[] observed = { valueDefinitions.values.luck };
 
     protected override void Awake()
     {
-        if (!ReferenceEquals(stockHost, Host.current))
-        {
-            stockHost = Host.current;
-            isChangeItems = true;
-        }
         storeItems = new GameObject?[3];
         price = new int[3];
 
@@ -98,6 +90,14 @@ public class Store : Component
             own.OnCardSpawn.AddListener(SetDirectionResult);
             own.OnBeforeDoResult.AddListener(stopObserving);
         }
+    }
+
+    /// <summary>A new program has no stock: the first store card draws one.</summary>
+    internal static void ResetStatics()
+    {
+        isChangeItems = true;
+        storeItems = new GameObject?[3];
+        price = new int[3];
     }
 
     protected override void Start()

@@ -231,14 +231,26 @@ public sealed class GoldenSaveTests : IDisposable
             var queued = Assert.Single(stack.followUpStack.followUpStack);
             Assert.Same(library.Template("cards/events/wish"), stack.allCards[queued.followUpCard.groupIndex].groupCards[queued.followUpCard.cardSubIndex]);
             Assert.Equal((2, 1), (queued.cardDelay, queued.waitingTime));
-            Assert.Equal(JsonUtility.FromJson<CardStack.drawCnts>(drawCnt)!.cnt.Select(c => c.drawCnt), stack.cardDrawCount.cnt.Select(c => c.drawCnt));
-            Assert.Equal(JsonUtility.FromJson<CardStack.blockCount>(blockCnt)!.cnt.Select(c => c.drawCnt), stack.cardBlockCount.cnt.Select(c => c.drawCnt));
+            AssertCountersKept(JsonUtility.FromJson<CardStack.drawCnts>(drawCnt)!.cnt, stack.cardDrawCount.cnt);
+            AssertCountersKept(JsonUtility.FromJson<CardStack.blockCount>(blockCnt)!.cnt, stack.cardBlockCount.cnt);
             Assert.Empty(errors);
         }
         finally
         {
             Log.LineWritten -= capture;
             host.Dispose();
+        }
+    }
+
+    /// <summary>Saved counters come back for the cards they were saved for; cards added at the end of a group, and new groups, start at 0.</summary>
+    private static void AssertCountersKept(CardStack.cardCount[] saved, CardStack.cardCount[] now)
+    {
+        Assert.True(now.Length >= saved.Length);
+        for (int g = 0; g < now.Length; g++)
+        {
+            var had = g < saved.Length ? saved[g].drawCnt : Array.Empty<int>();
+            Assert.Equal(had, now[g].drawCnt.Take(had.Length));
+            Assert.All(now[g].drawCnt.Skip(had.Length), c => Assert.Equal(0, c));
         }
     }
 }
