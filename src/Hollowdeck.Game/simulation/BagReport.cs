@@ -17,6 +17,8 @@ public sealed class BagReport
     public readonly SortedDictionary<string, int> taken = new(StringComparer.Ordinal);
     /// <summary>Refusal cards met (not enough gold, bag full), by card name.</summary>
     public readonly SortedDictionary<string, int> refusals = new(StringComparer.Ordinal);
+    /// <summary>Store cards answered, and how many of them offered a good the hero could pay for.</summary>
+    public int storeVisits, affordableVisits;
     /// <summary>Every item of the game, by key, with whether it can be used up (equipment is taken off instead).</summary>
     public readonly SortedDictionary<string, bool> catalog = new(StringComparer.Ordinal);
 
@@ -39,6 +41,7 @@ public sealed class BagReport
         Line("items bought", bought);
         Line("items taken by cards", taken);
         Line("refusals met", refusals);
+        sb.Append(CultureInfo.InvariantCulture, $"store visits: {storeVisits}, with a good the hero could pay for: {affordableVisits}\n");
         void List(string title, List<string> keys) =>
             sb.Append(CultureInfo.InvariantCulture, $"{title} ({keys.Count}): {(keys.Count == 0 ? "none" : string.Join(", ", keys))}\n");
         List("items never gained", neverGained.ToList());
@@ -62,6 +65,8 @@ public sealed class BagReport
             ["bought"] = Counts(bought),
             ["taken"] = Counts(taken),
             ["refusals"] = Counts(refusals),
+            ["storeVisits"] = storeVisits,
+            ["affordableVisits"] = affordableVisits,
             ["neverGained"] = Keys(neverGained),
             ["neverConsumed"] = Keys(neverConsumed),
         };

@@ -23,6 +23,9 @@ public sealed partial class Simulator
             foreach (var used in BagPolicy.ConsumeForLowValues(card))
                 BagReport.Add(bag.consumed, used.key, 1);
         bagBefore = Held();
+        if (card.GetComponent<Store>() == null) return;
+        bag.storeVisits++;
+        if (new[] { Answer.left, Answer.right, Answer.up }.Any(a => BagPolicy.Purchase(card, a) != null)) bag.affordableVisits++;
     }
 
     /// <summary>The answer chosen: a store answer that the hero can pay is a purchase.</summary>
