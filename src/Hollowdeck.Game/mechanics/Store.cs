@@ -56,7 +56,12 @@ public class Store : Component
         var templateScript = template != null && !ReferenceEquals(template, gameObject) ? template.GetComponent<EventScript>() : null;
         eventScript = templateScript ?? own;
 
-        if (isChangeItems)
+        // A store that never showed a stock has none to keep: it draws one rather than offer
+        // answers that buy nothing.
+        bool keep = !isChangeItems && holdsStock(eventScript);
+        // Only one visit keeps the stock.
+        isChangeItems = true;
+        if (!keep)
         {
             temp = items.Where(i => i?.card != null).Select(i => i.card!).ToList();
             var high = highPriorityItems.Where(i => i?.card != null).ToList();
@@ -78,8 +83,6 @@ public class Store : Component
         }
         else
         {
-            // Only one visit keeps the stock.
-            isChangeItems = true;
             if (templateScript != null) SetDirectionInfo();
             eventScript = own;
             SetDirectionInfo();
@@ -203,6 +206,9 @@ public class Store : Component
         answer.textContent = titleOf(good);
         if (iconImage != null) iconImage.overrideSprite = iconOf(good);
     }
+
+    private static bool holdsStock(EventScript? es) =>
+        es != null && new[] { es.Results.resultLeft, es.Results.resultRight, es.Results.resultUp }.Any(r => r?.modifiersTrue?.followUpCard != null);
 
     private static bool alive()
     {

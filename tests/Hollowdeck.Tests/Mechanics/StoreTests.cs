@@ -94,6 +94,16 @@ public sealed class StoreTests : IDisposable
         Assert.Contains(Store.storeItems[2]!.name, regulars);
     }
 
+    [Fact]
+    public void A_store_told_to_keep_a_stock_it_never_had_draws_one()
+    {
+        var r = Start();
+        r.host.CreateObject("Switch").AddComponent<StoreItemChange>().Set(false);
+        r.AnswerInto("left", "store");
+        Assert.Equal(new[] { "high1:5:potion", "high2:7:bread" }, Offers().Take(2));
+        Assert.True(Store.isChangeItems);
+    }
+
     [Theory]
     [InlineData(0f, 60f)]
     [InlineData(0.5f, 60f)]
