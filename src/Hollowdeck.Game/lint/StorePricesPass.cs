@@ -6,7 +6,7 @@ namespace Hollowdeck.Game.Lint;
 /// Stores and equipment cards an author can get wrong: a good whose card puts no item in the
 /// bag, a negative price, a good listed twice in one list, a store that offers a good up but
 /// has no up answer, a store without a refusal card; an equipment card that names no item, or
-/// an item that is no equipment.
+/// an item that is no equipment; a thief whose taking answer is not a simple result.
 /// </summary>
 public sealed class StorePricesPass : ILintPass
 {
@@ -26,12 +26,35 @@ public sealed class StorePricesPass : ILintPass
                 context.Report(store, "this store offers a third good on the up answer, but its card is not FourDirection ('swipeType'): that good can never be bought");
         }
 
+        CheckThieves(context);
+
         foreach (var equipment in context.Components<Equipment>())
         {
             if (equipment.inventoryItem == null)
                 context.Report(equipment, "this equipment card names no item ('inventoryItem'): its answers stay as authored", nameof(Equipment.inventoryItem));
             else if (equipment.inventoryItem.category != ItemDefinitions.E_ItemCategory.equipment)
                 context.Report(equipment, $"this equipment card offers '{equipment.inventoryItem.key}', which is no equipment (its category is {equipment.inventoryItem.category}): taking it off would not give the bonus back", nameof(Equipment.inventoryItem));
+        }
+    }
+
+    private static void CheckThieves(LintContext context)
+    {
+        foreach (var thief in context.Components<ItemThief>())
+        {
+            var r = thief.GetComponent<EventScript>()?.Results;
+            if (r == null) continue;
+            var (res, field) = thief.takeDirection switch
+            {
+                Swipe.SwipeDirections.up => (r.resultUp, nameof(r.resultUp)),
+                Swipe.SwipeDirections.down => (r.resultDown, nameof(r.resultDown)),
+                Swipe.SwipeDirections.left => (r.resultLeft, nameof(r.resultLeft)),
+                Swipe.SwipeDirections.right => (r.resultRight, nameof(r.resultRight)),
+                _ => (null, ""),
+            };
+            if (res == null)
+                context.Report(thief, $"this thief takes on the answer '{thief.takeDirection}', which is none of up, down, left or right: it takes nothing", nameof(ItemThief.takeDirection));
+            else if (res.resultType != EventScript.resultTypes.simple)
+                context.Report(thief.GetComponent<EventScript>()!, $"the thief takes on this answer, but its result is {res.resultType}: only a simple result takes the item", nameof(EventScript.Results), field);
         }
     }
 

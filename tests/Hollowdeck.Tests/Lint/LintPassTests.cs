@@ -135,6 +135,7 @@ public sealed class LintPassTests
             "cards/stall.yaml:8:17: '@cards/rock' puts no item in the bag: a good's card needs an item gain (or an Equipment component), or the hero pays for nothing",
             "cards/stall.yaml:10:9: '@cards/apple' is already in this list: it would be drawn twice as often and could fill two slots",
             "cards/stall.yaml:11:9: this good names no card: it is never offered",
+            "cards/thief.yaml:5:20: the thief takes on this answer, but its result is random: only a simple result takes the item",
             "cards/tree.yaml:5:20: this equipment card offers 'apple', which is no equipment (its category is consumable): taking it off would not give the bonus back",
             "cards/tree.yaml:6:5: this equipment card names no item ('inventoryItem'): its answers stay as authored",
         } },
