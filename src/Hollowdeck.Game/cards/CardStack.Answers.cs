@@ -5,6 +5,26 @@ namespace Hollowdeck.Game;
 // The player's answers and their previews, forwarded to the card on screen.
 public partial class CardStack
 {
+    /// <summary>
+    /// Seconds a dealt card is on screen, face up, before the player's drag, keys and the card's
+    /// buttons answer it: long enough to read its title, short enough not to slow a quick,
+    /// deliberate player. A press that began earlier is ignored until it is let go. 0 lets a card
+    /// be answered as soon as it is shown. Answers given from code or content bindings are not held back.
+    /// </summary>
+    public float answerDwell = 0.4f;
+
+    /// <summary>
+    /// Whether the player may answer now: play runs, the card on screen is a dealt card (not the
+    /// face-down deck a fresh scene starts with), it is not on its way out, and it has been shown
+    /// for <see cref="answerDwell"/> seconds.
+    /// </summary>
+    public bool acceptsAnswer()
+    {
+        if (!cardMoveEnabled || cardLeaving || !moveBackEnabled) return false;
+        if (spawnedCard == null || currentCard == null || spawnedDefinition == null) return false;
+        return cardShownSeconds() >= answerDwell;
+    }
+
     public void setCardMoveEnable(bool enable) => cardMoveEnabled = enable;
 
     public bool getCardMoveEnabled() => cardMoveEnabled;

@@ -7,10 +7,28 @@ namespace Hollowdeck.Game;
 // The card following the drag, returning when let go, and flying out after an answer.
 public partial class CardStack
 {
+    // The card on screen and the real time it was first seen there.
+    private GameObject? shownCard;
+    private float shownSince;
+
+    /// <summary>Seconds (real time) the card now on screen has been shown.</summary>
+    private float cardShownSeconds()
+    {
+        var card = spawnedCard;
+        if (!ReferenceEquals(card, shownCard))
+        {
+            shownCard = card;
+            shownSince = GameTime.unscaledTime;
+        }
+        return GameTime.unscaledTime - shownSince;
+    }
+
     private IEnumerator CardMovement()
     {
         while (true)
         {
+            // Notes a newly dealt card in the frame it comes, whoever asks first.
+            cardShownSeconds();
             if (anim != null && moveBackEnabled)
             {
                 var v = swipe != null ? swipe.getScaledSwipeVector() : Vector2.Zero;

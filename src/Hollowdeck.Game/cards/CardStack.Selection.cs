@@ -8,6 +8,9 @@ public partial class CardStack
 {
     private readonly HashSet<GameObject> reportedWithoutEventScript = new();
 
+    /// <summary>True while a card is being spawned: <see cref="previousCard"/> is then the card just answered.</summary>
+    internal bool spawning { get; private set; }
+
     /// <summary>Rebuilds the candidate lists: groups whose conditions hold, cards whose conditions and counters allow them.</summary>
     public void sortForPossibleCards()
     {
@@ -82,11 +85,21 @@ public partial class CardStack
         }
     }
 
-    /// <summary>A due follow-up card first, then a high-priority card, then one drawn by weight, else the fallback card.</summary>
+    /// <summary>
+    /// A due follow-up card first, then a high-priority card, then one drawn by weight, else the
+    /// fallback card; the card just shown is passed over while another can come.
+    /// </summary>
     private GameObject? chooseNextCard()
     {
         if (availableCards.Count == 0 && highPriorityCards.Count == 0 && followUpCard == null) return fallBackCard;
         if (followUpCard != null) return followUpCard;
+        // The card just answered does not come again at once while any other card can: a card
+        // whose block count does not keep it away (0 or 1) is still never met twice in a row.
+        if (currentCard != null && availableCards.Count + highPriorityCards.Count > 1)
+        {
+            availableCards.Remove(currentCard);
+            highPriorityCards.Remove(currentCard);
+        }
         if (highPriorityCards.Count > 0)
         {
             int i = Rng.Range(0, highPriorityCards.Count);
@@ -134,6 +147,13 @@ public partial class CardStack
         }
         previousCard = currentCard;
         currentCard = template;
+        spawning = true;
+        try { spawn(template); }
+        finally { spawning = false; }
+    }
+
+    private void spawn(GameObject template)
+    {
         var card = Instantiate(template, CardParent);
         spawnedCard = card;
 

@@ -4,9 +4,12 @@ using Hollowdeck.Platform;
 namespace Hollowdeck.Game;
 
 /// <summary>
-/// Turns a drag on the screen, or arrow-key presses, into a drag vector in screen fractions,
-/// classifies it against two thresholds and fires preview and answer events. It knows nothing
-/// of cards: the content binds its events to the card stack.
+/// Turns a drag on the screen, or arrow-key presses, into a drag vector in fractions of the
+/// <see cref="dragArea"/> (the card's place on screen), classifies it against two thresholds and
+/// fires preview and answer events. The content binds its events to the card stack. While the card
+/// stack's card cannot take an answer yet (it is flying out, or the next one has only just been
+/// dealt), a press is ignored until it is let go and the keys do nothing, so no answer lands on a
+/// card the player has not seen.
 /// </summary>
 public class Swipe : Component
 {
@@ -22,9 +25,17 @@ public class Swipe : Component
     /// <summary>The thresholds of an answer and the events the swipe fires; the content binds them to the card stack.</summary>
     public class normSwipe
     {
-        /// <summary>Length of the drag vector, in screen fractions, that an up or down answer needs.</summary>
+        /// <summary>
+        /// Length of the drag that an up or down answer needs, as a fraction of the drag area's
+        /// height on screen (the card's place; the window when the swipe names none): 0.3 is
+        /// three tenths of the card's height. An answer needs more than this, not exactly it.
+        /// </summary>
         public float swipeDetectionLimit_UD = 0.3f;
-        /// <summary>Length of the drag vector, in screen fractions, that a left or right answer needs.</summary>
+        /// <summary>
+        /// Length of the drag that a left or right answer needs, as a fraction of the drag area's
+        /// width on screen (the card's place; the window when the swipe names none): 0.3 is three
+        /// tenths of the card's width. An answer needs more than this, not exactly it.
+        /// </summary>
         public float swipeDetectionLimit_LR = 0.3f;
         /// <summary>Fired when the card is released past the threshold upward.</summary>
         public mEvent swipeUp = new();
@@ -111,6 +122,8 @@ public class Swipe : Component
         public C_KeyConfiguration down = new(KeyCode.DownArrow);
         /// <summary>Returns the card to the centre.</summary>
         public C_KeyConfiguration escape = new(KeyCode.Space);
+        /// <summary>Answers with the direction the card leans to, by a key's lean or by the drag held past the threshold; nothing while it leans nowhere.</summary>
+        public C_KeyConfiguration confirm = new(KeyCode.Return);
     }
 
     /// <summary>True while a swipe component is enabled; cards play their spawn sound only then.</summary>
@@ -126,6 +139,12 @@ public class Swipe : Component
     public Vector3 swipeVector;
     public Vector3 mouseSwipeVector;
     public Vector2 swipeScale;
+    /// <summary>
+    /// The rectangle a drag is measured against, usually the card's place: a drag across its
+    /// whole width is 1 sideways, across its whole height 1 up or down, at every window size.
+    /// None: the whole window.
+    /// </summary>
+    public RectTransform? dragArea;
     public C_IdleConfig idleConfig = new();
     public C_ScreenPosition screenPositions = new();
     /// <summary>The keys that answer cards.</summary>
@@ -134,6 +153,9 @@ public class Swipe : Component
     public bool mousePressed;
     public bool oldMousePressed;
     public float actualSwipeDistance;
+
+    // The press under way began while the card could not take an answer: it is let go unseen.
+    private bool pressIgnored;
 
     protected override void OnEnable() => enable = true;
     protected override void OnDisable() => enable = false;
@@ -154,25 +176,39 @@ public class Swipe : Component
     {
         var pointer = pointerPosition();
         mousePressed = Input.GetMouseButton(0);
+        bool accepting = answersAccepted();
         if (!oldMousePressed && mousePressed)
         {
             startPosition = pointer;
             lastPosition = pointer;
+            pressIgnored = !accepting;
         }
         else if (oldMousePressed && !mousePressed)
         {
             // Judged on the previous frame's vector: the position at release does not count.
-            release();
+            if (!pressIgnored) release();
+            pressIgnored = false;
+            // A release that answered leaves nothing more for the keys on this card.
+            accepting = answersAccepted();
         }
 
-        readKeys();
+        if (accepting)
+        {
+            readKeys();
+        }
+        else if (screenPositions.lastSetDirection != SwipeDirections.none || screenPositions.GetPositioningActive())
+        {
+            // A lean begun on the card that is leaving does not carry over to the next one.
+            screenPositions.Reset();
+        }
         interpolateKeyboardPosition();
 
-        if (mousePressed)
+        bool holding = mousePressed && !pressIgnored;
+        if (holding)
         {
             var d = pointer - startPosition;
-            float w = Math.Max(Screen.width, 1), h = Math.Max(Screen.height, 1);
-            mouseSwipeVector = new Vector3(d.X / w, d.Y / h, d.Z);
+            var area = dragAreaPixels();
+            mouseSwipeVector = new Vector3(d.X / area.X, d.Y / area.Y, d.Z);
             actualSwipeDistance = mouseSwipeVector.Length();
             idleConfig.idleActive = false;
             idleConfig.touchCount++;
@@ -192,9 +228,50 @@ public class Swipe : Component
             swipeVector.X = idleConfig.evaluation;
         }
 
-        pressed = mousePressed || screenPositions.GetPositioningActive();
+        pressed = holding || screenPositions.GetPositioningActive();
         preview();
+        if (accepting && keyMovements.confirm.GetKeyDown()) confirmLean();
         oldMousePressed = mousePressed;
+    }
+
+    /// <summary>Whether the card stack's card takes an answer now; without a card stack every answer is passed on.</summary>
+    private static bool answersAccepted()
+    {
+        var stack = CardStack.instance;
+        return stack == null || stack.acceptsAnswer();
+    }
+
+    /// <summary>The size of the drag area on screen in pixels (the window's, without one), never below a pixel.</summary>
+    public Vector2 dragAreaPixels()
+    {
+        float w = Screen.width, h = Screen.height;
+        if (dragArea != null && !dragArea.isDestroyed && dragArea.canvas is { } canvas)
+        {
+            var r = dragArea.worldRect;
+            if (r.width > 0 && r.height > 0) (w, h) = (r.width * canvas.scaleFactor, r.height * canvas.scaleFactor);
+        }
+        return new Vector2(Math.Max(w, 1), Math.Max(h, 1));
+    }
+
+    /// <summary>Enter: the lean of the keys is answered as a second press would; a drag held past the threshold as a release would, and once it has answered the rest of that press is ignored.</summary>
+    private void confirmLean()
+    {
+        var keyLean = screenPositions.lastSetDirection;
+        if (keyLean != SwipeDirections.none)
+        {
+            SetScreenTargetPosition(keyLean);
+            return;
+        }
+        if (!mousePressed || pressIgnored || direction == SwipeDirections.none) return;
+        release();
+        // A lean that answers nothing (up on a card with only two ways) leaves the drag as it was.
+        if (answersAccepted()) return;
+        pressIgnored = true;
+        swipeVector = Vector3.Zero;
+        mouseSwipeVector = Vector3.Zero;
+        actualSwipeDistance = 0;
+        pressed = screenPositions.GetPositioningActive();
+        preview();
     }
 
     // The idle sway runs after every component's frame work and feeds the next frame's vector.

@@ -6,8 +6,10 @@ namespace Hollowdeck.Game;
 
 /// <summary>
 /// Fills the placeholders of shown texts: «{value=hp}», «{item=sword}», «{dict=hero}»,
-/// «{value=hp,change=right}», «{value=hp,result=left,format=0}». Stateless; every call
-/// evaluates afresh. Problems are logged as warnings and never stop the text.
+/// «{value=hp,change=right}», «{value=hp,result=left,format=0}», and a number with its word in
+/// the right form: «{item=key,plural=key|keys}» gives «1 key» or «3 keys»,
+/// «{item=key,plural=no keys|key|keys}» also «no keys». Stateless; every call evaluates afresh.
+/// Problems are logged as warnings and never stop the text.
 /// </summary>
 public static partial class TextReplacement
 {
@@ -29,13 +31,20 @@ public static partial class TextReplacement
     /// say) is shown as written and never evaluated. Equal placeholders show the first
     /// evaluation.
     /// </summary>
-    public static string ReplaceStringPlaceHolders(string input)
+    public static string ReplaceStringPlaceHolders(string input) => ReplaceStringPlaceHolders(input, null);
+
+    /// <summary>
+    /// As <see cref="ReplaceStringPlaceHolders(string)"/>, where a placeholder that is just one of
+    /// the given names («{card}») shows that name's text, as written.
+    /// </summary>
+    public static string ReplaceStringPlaceHolders(string input, IReadOnlyDictionary<string, string>? named)
     {
         if (string.IsNullOrEmpty(input)) return input ?? "";
         Dictionary<string, string>? evaluated = null;
         return placeholderPattern().Replace(input, m =>
         {
             string body = m.Groups[1].Value;
+            if (named != null && named.TryGetValue(body.Trim(' '), out var text)) return text;
             evaluated ??= new Dictionary<string, string>(StringComparer.Ordinal);
             if (!evaluated.TryGetValue(body, out var output))
             {
@@ -60,6 +69,8 @@ public static partial class TextReplacement
         public bool known = true;
         public bool resultFlag;
         public bool changeFlag;
+        /// <summary>The word forms of <c>plural</c>: one and more, or none, one and more; none without it.</summary>
+        public string[]? pluralForms;
 
         public placeholder(string body) { this.body = body; }
     }
@@ -67,8 +78,11 @@ public static partial class TextReplacement
     private static string evaluate(string body)
     {
         var p = new placeholder(body);
-        foreach (string command in body.Replace(" ", "", StringComparison.Ordinal).Split(','))
+        string[] written = body.Split(',');
+        string[] commands = body.Replace(" ", "", StringComparison.Ordinal).Split(',');
+        for (int i = 0; i < commands.Length; i++)
         {
+            string command = commands[i];
             string[] parts = command.Split('=');
             string keyword = parts[0];
             string? parameter = parts.Length > 1 ? parts[1] : null;
@@ -84,17 +98,44 @@ public static partial class TextReplacement
                     break;
                 case "result": previewCommand(p, parameter, asResult: true); break;
                 case "change": previewCommand(p, parameter, asResult: false); break;
+                // Its words keep their spaces: «plural=gold coin|gold coins».
+                case "plural": pluralCommand(p, i < written.Length ? written[i] : command); break;
                 default:
                     Log.Warning("Command '" + keyword + "' in place holder '" + body + "' is not recognized.");
                     break;
             }
         }
 
-        if (p.changeFlag || p.resultFlag) return p.known ? formatFloat(p.previewNumber, p) : randomOutput;
+        if (p.changeFlag || p.resultFlag) return counted(p.known ? formatFloat(p.previewNumber, p) : randomOutput, p);
         if (p.dictionaryFlag) return p.dictionaryText;
-        if (p.valueStore != null) return formatFloat(p.valueStore.value, p);
-        if (p.itemFlag) return formatInt(p.itemCount, p);
+        if (p.valueStore != null) return counted(formatFloat(p.valueStore.value, p), p);
+        if (p.itemFlag) return counted(formatInt(p.itemCount, p), p);
         return unknownOutput;
+    }
+
+    private static void pluralCommand(placeholder p, string written)
+    {
+        int equals = written.IndexOf('=', StringComparison.Ordinal);
+        string[] forms = equals < 0 ? Array.Empty<string>() : written[(equals + 1)..].Split('|').Select(f => f.Trim(' ')).ToArray();
+        if (forms.Length is < 2 or > 3 || forms.Any(f => f.Length == 0))
+        {
+            Log.Warning("Command 'plural' in place holder '" + p.body + "' needs two or three word forms, e.g. 'plural=key|keys' or 'plural=no keys|key|keys'.");
+            return;
+        }
+        p.pluralForms = forms;
+    }
+
+    // The number as shown decides the form, so 0.6 shown as «1» is one key. With three forms the
+    // first stands alone for none: «no keys».
+    private static string counted(string number, placeholder p)
+    {
+        var forms = p.pluralForms;
+        if (forms == null) return number;
+        string digits = number.TrimStart('+', '-');
+        bool none = digits.Length > 0 && digits.All(c => c is '0' or '.');
+        if (forms.Length == 3 && none) return forms[0];
+        string word = digits == "1" ? forms[^2] : forms[^1];
+        return number + " " + word;
     }
 
     private static void valueCommand(placeholder p, string? parameter)

@@ -27,6 +27,7 @@ public static class ProcessStatics
         Store.ResetStatics();
         GameControl.pauseFlag = 0;
         Swipe.enable = false;
+        AnalyticsManager.appkey = "";
         // The game switches the shown log off at start-up; a new program starts with it on.
         Log.logEnabled = true;
     }

@@ -5,7 +5,7 @@ namespace Hollowdeck.Game.Lint;
 
 /// <summary>
 /// On every floor the hero can stand on, enough cards can always be drawn (drawable, not
-/// high-priority, no conditions, at least 100 draws, blocked for no more than the next card),
+/// high-priority, no conditions, at least 100 draws, less those their block counts may keep away),
 /// so the fallback card stays a rarity. Groups count on the floors their floor conditions
 /// allow; a group gated by anything else is not counted.
 /// </summary>
@@ -37,7 +37,7 @@ public sealed class FloorCoveragePass : ILintPass
                 int ready = Ready(deck, from);
                 if (ready >= MinReady) continue;
                 string where = from == to ? $"floor {from}" : $"floors {from} to {to}";
-                context.Report(deck, $"{where}: only {ready} {(ready == 1 ? "card" : "cards")} can always be drawn (drawable, not high-priority, no conditions, maxDraws 100 or more, redrawBlockCnt 1 or less); "
+                context.Report(deck, $"{where}: only {ready} {(ready == 1 ? "card" : "cards")} can always be drawn (drawable, not high-priority, no conditions, maxDraws 100 or more, and not blocked by their redrawBlockCnt); "
                     + $"with fewer than {MinReady} the same cards repeat and the fallback card comes", "allCards");
             }
         }
@@ -53,19 +53,28 @@ public sealed class FloorCoveragePass : ILintPass
         return ((long)Math.Ceiling(store.limits.min), (long)Math.Floor(store.limits.max));
     }
 
+    // A drawn card is blocked for its redrawBlockCnt - 1 next cards: the card drawn j cards ago is
+    // still away only if its count exceeds j, which bounds how many of these cards are away at once.
     private static int Ready(CardStack deck, long floor)
     {
-        int ready = 0;
+        var blocks = new List<int>();
         foreach (var g in deck.allCards)
         {
             if (g?.groupCards == null) continue;
             var gate = g.subStackCondition ?? Array.Empty<EventScript.condition>();
             if (!gate.All(c => IsFloorBand(c) && c.valueMin <= floor && floor <= c.valueMax)) continue;
-            ready += g.groupCards.Count(card => card is not null && card.GetComponent<EventScript>() is
-            {
-                isDrawable: true, isHighPriorityCard: false, maxDraws: >= 100, redrawBlockCnt: <= 1, conditions.Length: 0,
-            });
+            foreach (var card in g.groupCards)
+                if (card is not null && card.GetComponent<EventScript>() is
+                    {
+                        isDrawable: true, isHighPriorityCard: false, maxDraws: >= 100, conditions.Length: 0,
+                    } es)
+                    blocks.Add(es.redrawBlockCnt);
         }
-        return ready;
+        // The most that can be away at once: the shortest blocks on the most recent draws.
+        blocks.Sort();
+        int away = 0;
+        foreach (int block in blocks)
+            if (block > away + 1) away++;
+        return blocks.Count - away;
     }
 }

@@ -23,8 +23,16 @@ public static partial class PlaceholderTexts
         (EventScript.eventText, "textContent") => true,
         (TextReplacementDisplay, "text") => true,
         (ValueScript.valueToText, "text") => true,
-        (RunEnd.C_Cause, "title" or "message") => true,
+        (RunEnd.C_Cause, "title" or "message" or "byCard") => true,
+        (RunEndName, "cardName") => true,
         _ => false,
+    };
+
+    /// <summary>The names a text may hold as a placeholder of its own, filled by the component that shows it.</summary>
+    public static IReadOnlyCollection<string> NamesIn(FieldVisit v) => (v.owner, v.name) switch
+    {
+        (RunEnd.C_Cause, "byCard") => new[] { RunEnd.cardPlaceholder },
+        _ => Array.Empty<string>(),
     };
 
     /// <summary>The placeholders as the replacement finds them: spaces dropped, split at "," and then at "=".</summary>

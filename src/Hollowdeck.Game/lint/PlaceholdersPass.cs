@@ -6,14 +6,14 @@ namespace Hollowdeck.Game.Lint;
 /// <summary>
 /// Placeholders that would show "&lt;?&gt;" or a warning in play: unknown commands, values
 /// that are no value type, commands without their parameter, previews without a value or with
-/// a direction the card does not know, patterns the number formatting refuses, and braces
-/// that open or close nothing.
+/// a direction the card does not know, patterns the number formatting refuses, plural forms
+/// that are not two or three words or count no number, and braces that open or close nothing.
 /// </summary>
 public sealed class PlaceholdersPass : ILintPass
 {
     public string name => "placeholders";
 
-    private static readonly string[] keywords = { "value", "item", "dict", "dictionary", "format", "result", "change" };
+    private static readonly string[] keywords = { "value", "item", "dict", "dictionary", "format", "result", "change", "plural" };
     private static readonly string[] directions = { "left", "right", "up", "down", "add0", "add1" };
     private static readonly string[] valueNames = Enum.GetNames<valueDefinitions.values>();
 
@@ -24,7 +24,10 @@ public sealed class PlaceholdersPass : ILintPass
             if (visit.at == null) continue;
             var faults = new List<string>();
             faults.AddRange(PlaceholderTexts.StrayBraces(text).Distinct());
-            foreach (var p in PlaceholderTexts.Parse(text)) faults.AddRange(Check(p));
+            var names = PlaceholderTexts.NamesIn(visit);
+            foreach (var p in PlaceholderTexts.Parse(text))
+                if (!(p.commands.Count == 1 && p.commands[0].parameter == null && names.Contains(p.commands[0].keyword)))
+                    faults.AddRange(Check(p));
             foreach (var fault in faults.Distinct()) context.Report(visit.at, fault);
         }
     }
@@ -33,7 +36,7 @@ public sealed class PlaceholdersPass : ILintPass
     public static IEnumerable<string> Check(Placeholder p)
     {
         string where = "{" + p.body + "}";
-        bool value = false, number = false, item = false;
+        bool value = false, number = false, item = false, plural = false, text = false;
         string? format = null;
         foreach (var (keyword, parameter) in p.commands)
         {
@@ -51,6 +54,7 @@ public sealed class PlaceholdersPass : ILintPass
                     break;
                 case "dict":
                 case "dictionary":
+                    text = true;
                     if (parameter == null) yield return $"'{keyword}' in {where} names no dictionary key, e.g. {keyword}=hero";
                     break;
                 case "format":
@@ -64,11 +68,19 @@ public sealed class PlaceholdersPass : ILintPass
                     else if (!directions.Contains(parameter, StringComparer.Ordinal))
                         yield return $"'{parameter}' in {where} is no direction (one of {string.Join(", ", directions)}){Closest(parameter, directions)}";
                     break;
+                case "plural":
+                    plural = true;
+                    var forms = (parameter ?? "").Split('|');
+                    if (parameter == null || forms.Length is < 2 or > 3 || forms.Any(f => f.Length == 0))
+                        yield return $"'plural' in {where} needs two or three word forms, e.g. plural=key|keys or plural=no keys|key|keys";
+                    break;
                 default:
                     yield return $"unknown command '{keyword}' in {where} (commands: {string.Join(", ", keywords)}){Closest(keyword, keywords)}";
                     break;
             }
         }
+        if (plural && (text || !p.commands.Any(c => c.keyword is "value" or "item")))
+            yield return $"'plural' in {where} has no number to count: it goes with a value or an item, e.g. {{item=key,plural=key|keys}}";
         if (format != null && ValueFormat.StandardPrecision(format) <= ValueFormat.MaxPrecision && !Formats(format, number || !item))
             yield return $"'{format}' in {where} is no number pattern the game can show (e.g. 0, 0.0, F1)";
     }

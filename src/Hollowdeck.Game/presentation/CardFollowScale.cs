@@ -21,6 +21,7 @@ public class CardFollowScale : Component
         var canvas = rt?.canvas;
         if (swipe == null || canvas == null || canvas.size.X <= 0) return;
         float panelScale = cardPanel != null ? Math.Max(cardPanel.gameObject.localScale.X, 0.01f) : 1f;
-        swipe.swipeScale = new Vector2(canvas.size.X, canvas.size.Y) / (unitsPerCardPos * panelScale);
+        // A drag is measured in fractions of the swipe's drag area (the window without one).
+        swipe.swipeScale = swipe.dragAreaPixels() / (Math.Max(canvas.scaleFactor, 1e-4f) * unitsPerCardPos * panelScale);
     }
 }

@@ -74,11 +74,14 @@ internal sealed class GameWatch : IDisposable
         if (template == null) return;
         tally.templates.Add(template);
         if (ReferenceEquals(template, stack.fallBackCard)) tally.fallbackSpawns++;
+        // The stack spawns the card named to come next as it is; every other card it chose itself.
+        tally.Shown(template, followUp: ReferenceEquals(template, stack.followUpCard));
     }
 
     private void OnGameOver()
     {
         gameOver = true;
+        tally.recent.Clear();
         floorAtGameOver = valueManager.instance?.getFirstFittingValue(valueDefinitions.values.floor)?.value ?? 0;
     }
 }
@@ -86,7 +89,30 @@ internal sealed class GameWatch : IDisposable
 /// <summary>What the watches of one simulation count together, across restarts of the host.</summary>
 internal sealed class SpawnTally
 {
+    /// <summary>How many cards back a card drawn again counts as a repeat.</summary>
+    public const int repeatWindow = 5;
+
     public int spawns;
     public int fallbackSpawns;
+    /// <summary>Cards the stack chose itself: every spawn but those named to come next.</summary>
+    public int drawn;
+    /// <summary>Drawn cards that were among the last <see cref="repeatWindow"/> cards shown in the game.</summary>
+    public int repeats;
+    /// <summary>Drawn cards that were the card shown just before.</summary>
+    public int immediateRepeats;
     public readonly HashSet<GameObject> templates = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The last cards shown in this game, oldest first; a resumed card is not shown anew.</summary>
+    public readonly List<GameObject> recent = new();
+
+    public void Shown(GameObject template, bool followUp)
+    {
+        if (!followUp)
+        {
+            drawn++;
+            if (recent.Any(c => ReferenceEquals(c, template))) repeats++;
+            if (recent.Count > 0 && ReferenceEquals(recent[^1], template)) immediateRepeats++;
+        }
+        recent.Add(template);
+        if (recent.Count > repeatWindow) recent.RemoveAt(0);
+    }
 }

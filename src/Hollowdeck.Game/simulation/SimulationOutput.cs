@@ -35,6 +35,7 @@ public static class SimulationOutput
             Line($"endings: {string.Join(", ", report.endings.Select(e => $"{e.ending} {e.count}"))}");
         }
         Line($"cards drawn: {report.cardsDrawn}, fallback card {report.fallbackShare * 100:0.0} %");
+        Line($"repeats: {report.repeatShare * 100:0.00} % of {report.drawnCards} cards drawn (follow-ups aside) came again within {SpawnTally.repeatWindow} cards, {report.immediateRepeats} right after themselves");
         if (o.restartEvery > 0) Line($"restarts: {report.restarts}, every {o.restartEvery} answers");
         Line($"warnings: {report.warnings}, errors: {report.errors}");
         Line($"speed: {report.answersPerSecond:0} answers/s ({report.seconds:0.0} s)");
@@ -74,6 +75,10 @@ public static class SimulationOutput
                 ["cardsDrawn"] = r.cardsDrawn,
                 ["fallbackCards"] = r.fallbackCards,
                 ["fallbackShare"] = Round(r.fallbackShare),
+                ["drawnCards"] = r.drawnCards,
+                ["repeats"] = r.repeats,
+                ["immediateRepeats"] = r.immediateRepeats,
+                ["repeatShare"] = Round(r.repeatShare),
                 ["warnings"] = r.warnings,
                 ["errors"] = r.errors,
                 ["restarts"] = r.restarts,
@@ -105,6 +110,10 @@ public static class SimulationOutput
                 ["cardsDrawn"] = report.cardsDrawn,
                 ["fallbackCards"] = report.fallbackCards,
                 ["fallbackShare"] = Round(report.fallbackShare),
+                ["drawnCards"] = report.drawnCards,
+                ["repeats"] = report.repeats,
+                ["immediateRepeats"] = report.immediateRepeats,
+                ["repeatShare"] = Round(report.repeatShare),
                 ["restarts"] = report.restarts,
                 ["warnings"] = report.warnings,
                 ["errors"] = report.errors,

@@ -12,6 +12,12 @@ public sealed class RunReport
     public string? limitValue;
     public int cardsDrawn;
     public int fallbackCards;
+    /// <summary>Cards the stack chose itself (not follow-ups).</summary>
+    public int drawnCards;
+    /// <summary>Drawn cards that had been shown within the last five cards of the game.</summary>
+    public int repeats;
+    /// <summary>Drawn cards that were the card shown just before.</summary>
+    public int immediateRepeats;
     public int warnings;
     public int errors;
     public int restarts;
@@ -20,6 +26,7 @@ public sealed class RunReport
     public bool failed;
 
     public double fallbackShare => cardsDrawn == 0 ? 0 : (double)fallbackCards / cardsDrawn;
+    public double repeatShare => drawnCards == 0 ? 0 : (double)repeats / drawnCards;
     public double answersPerSecond => seconds <= 0 ? 0 : answers / seconds;
 }
 
@@ -44,6 +51,11 @@ public sealed class SimulationReport
     public int answers => runs.Sum(r => r.answers);
     public int cardsDrawn => runs.Sum(r => r.cardsDrawn);
     public int fallbackCards => runs.Sum(r => r.fallbackCards);
+    public int drawnCards => runs.Sum(r => r.drawnCards);
+    public int repeats => runs.Sum(r => r.repeats);
+    public int immediateRepeats => runs.Sum(r => r.immediateRepeats);
+    /// <summary>The share of drawn cards (follow-ups aside) that came again within five cards.</summary>
+    public double repeatShare => drawnCards == 0 ? 0 : (double)repeats / drawnCards;
     public int warnings => warningLines.Sum(l => l.count);
     public int errors => errorLines.Sum(l => l.count);
     public int restarts => runs.Sum(r => r.restarts);

@@ -78,6 +78,7 @@ public sealed partial class Simulator
         report.runs.Add(r);
         var clock = Stopwatch.StartNew();
         int spawnsBefore = tally.spawns, fallbacksBefore = tally.fallbackSpawns;
+        int drawnBefore = tally.drawn, repeatsBefore = tally.repeats, immediateBefore = tally.immediateRepeats;
         try
         {
             if (!WaitForCard("the first card of the game")) return false;
@@ -143,6 +144,9 @@ public sealed partial class Simulator
             if (r.endedBy.Length == 0) r.endedBy = "an engine fault";
             r.cardsDrawn = tally.spawns - spawnsBefore;
             r.fallbackCards = tally.fallbackSpawns - fallbacksBefore;
+            r.drawnCards = tally.drawn - drawnBefore;
+            r.repeats = tally.repeats - repeatsBefore;
+            r.immediateRepeats = tally.immediateRepeats - immediateBefore;
             r.seconds = clock.Elapsed.TotalSeconds;
         }
     }

@@ -22,6 +22,13 @@ public partial class ValueScript : Component
         public float randomMax;
         /// <summary>The drawn start value is rounded to a whole number.</summary>
         public bool roundToWholeNumbers;
+        /// <summary>
+        /// The value is a count or a score shown as a whole number, and only ever holds one: every
+        /// amount added, every multiplication and every value set is rounded (halves to the even
+        /// neighbour), so are the start value and a fraction read from an older save. Off for values
+        /// that are meant to hold fractions.
+        /// </summary>
+        public bool wholeNumbers;
 
         public valueLimits()
         {
@@ -30,6 +37,7 @@ public partial class ValueScript : Component
             randomMin = 0f;
             randomMax = 100f;
             roundToWholeNumbers = true;
+            wholeNumbers = false;
         }
     }
 
@@ -104,10 +112,13 @@ public partial class ValueScript : Component
         if (SecurePrefs.Read(identifier, out _) == SecurePrefs.E_EntryState.missing)
         {
             setValueRandom();
+            showAtOnce();
             return;
         }
-        // A loaded value is taken as saved, without clamping.
-        value = ReadSaved(identifier);
+        // A loaded value is taken as saved, without clamping; a whole-number value saved with a
+        // fraction (by a version that did not round) is read as the whole number it shows.
+        value = Whole(ReadSaved(identifier));
+        showAtOnce();
     }
 
     protected override void Start()
@@ -139,6 +150,11 @@ public partial class ValueScript : Component
 
     protected override void OnDestroy() => save();
 
+    // The bar, slider and text start at the value (a resumed game shows its hero as saved); only
+    // the changes after it move them smoothly, a new game's fresh values among them (the bars
+    // refill from where the last hero left them).
+    private void showAtOnce() => UserInterface.lerpedValue = value;
+
     // ---- changes ----
 
     /// <summary>Adds an amount (negative to take away), keeps the value in its limits, fires the events and saves; returns the new value.</summary>
@@ -146,12 +162,19 @@ public partial class ValueScript : Component
     {
         if (float.IsNaN(value + increment)) return NoNumber("adding " + Text(increment));
         if (debugValueChanges) Log.Info("Value '" + typeName + "': " + Text(value) + " increment by " + Text(increment));
-        value += increment;
+        // A whole-number value changes by whole amounts; an amount that rounds to 0 changes nothing.
+        increment = Whole(increment);
+        float target = value + increment, clamped = Clamped(target);
+        // The amount itself when the limits left it whole: a difference of floats could show 2.629997 for 2.63.
+        float applied = clamped == target ? increment : clamped - value;
+        value = target;
         limitValue();
         if (increment > 0f) events.OnIncrease.Invoke();
         else if (increment < 0f) events.OnDecrease.Invoke();
         events.OnChange.Invoke();
         save();
+        // Last, so that a change made by a handler of these events does not stand for this one.
+        lastApplied = applied;
         if (debugValueChanges) Log.Info("Value '" + typeName + "' is now " + Text(value) + " (after limiter)");
         return value;
     }
@@ -160,9 +183,12 @@ public partial class ValueScript : Component
     public float setValue(float newValue)
     {
         if (float.IsNaN(newValue)) return NoNumber("setting it to " + Text(newValue));
+        newValue = Whole(newValue);
+        float applied = Clamped(newValue) - value;
         value = newValue;
         limitValue();
         save();
+        lastApplied = applied;
         return value;
     }
 
@@ -170,12 +196,15 @@ public partial class ValueScript : Component
     public float multiplyValue(float multiplier)
     {
         if (float.IsNaN(value * multiplier)) return NoNumber("multiplying by " + Text(multiplier));
-        value *= multiplier;
+        float product = Whole(value * multiplier);
+        float applied = Clamped(product) - value;
+        value = product;
         limitValue();
         if (multiplier >= 1f) events.OnIncrease.Invoke();
         else events.OnDecrease.Invoke();
         events.OnChange.Invoke();
         save();
+        lastApplied = applied;
         return value;
     }
 
@@ -183,7 +212,7 @@ public partial class ValueScript : Component
     public float setValueRandom()
     {
         float r = Rng.Range(limits.randomMin, limits.randomMax);
-        if (limits.roundToWholeNumbers) r = MathF.Round(r, MidpointRounding.ToEven);
+        if (limits.roundToWholeNumbers || limits.wholeNumbers) r = MathF.Round(r, MidpointRounding.ToEven);
         value = r;
         if (value < limits.min) value = limits.min;
         if (value > limits.max) value = limits.max;
@@ -215,11 +244,31 @@ public partial class ValueScript : Component
     }
 
     /// <summary>
+    /// How much the last change through <see cref="addValue"/>, <see cref="setValue"/> or
+    /// <see cref="multiplyValue"/> really moved the value: after rounding and the limits, before any
+    /// handler of its events changed it again. 0 when it changed nothing (an amount added at a limit).
+    /// </summary>
+    internal float lastApplied;
+
+    /// <summary>The number a whole-number value holds for an amount; other values keep it as it is.</summary>
+    internal float Whole(float amount) =>
+        limits.wholeNumbers && float.IsFinite(amount) ? MathF.Round(amount, MidpointRounding.ToEven) : amount;
+
+    // Where limitValue will put a value (the lower limit first, as it clamps).
+    private float Clamped(float v)
+    {
+        if (v <= limits.min) v = limits.min;
+        if (v >= limits.max) v = limits.max;
+        return v;
+    }
+
+    /// <summary>
     /// A change that would leave no number (0 / 0 in a calculation, infinity times 0) is refused:
     /// no limit can clamp it, and once saved it would stay in every later game. Gives the value kept.
     /// </summary>
     private float NoNumber(string what)
     {
+        lastApplied = 0f;
         Log.Error("Value '" + typeName + "': " + what + " gives no number; the value stays " + Text(value) + ".");
         return value;
     }
@@ -237,10 +286,10 @@ public partial class ValueScript : Component
         if (hi < value) SecurePrefs.SetFloat(maxKey, value);
     }
 
-    /// <summary>The lowest value recorded (0 when none).</summary>
-    public float getMinValue() => ReadSaved(identifier + "_min");
-    /// <summary>The highest value recorded (0 when none).</summary>
-    public float getMaxValue() => ReadSaved(identifier + "_max");
+    /// <summary>The lowest value recorded (0 when none); whole for a whole-number value, as it was shown.</summary>
+    public float getMinValue() => Whole(ReadSaved(identifier + "_min"));
+    /// <summary>The highest value recorded (0 when none); whole for a whole-number value, as it was shown.</summary>
+    public float getMaxValue() => Whole(ReadSaved(identifier + "_max"));
 
     // ---- preview ----
 
@@ -250,7 +299,8 @@ public partial class ValueScript : Component
         var next = nextValueChange;
         // A second change for the same answer makes the outcome depend on more than one source.
         next.randomIndependant = next.valueWasSetForChange ? false : randomIndependant;
-        next.valueChange = valueChange;
+        // Previewed as it will be applied: a whole-number value shows the rounded amount.
+        next.valueChange = Whole(valueChange);
         next.valueWasSetForChange = true;
     }
 

@@ -54,12 +54,12 @@ public class valueManager : Component
             if (found) Log.Warning("Multiple values of the same type detected: " + valueDefinitions.NameOf(type));
             found = true;
             vs.addValue(valueAdd);
-            if (announce) announceChange(vs, valueAdd);
+            if (announce) announceChange(vs, vs.lastApplied);
         }
         if (!found) Log.Warning("Missing value type: " + valueDefinitions.NameOf(type));
     }
 
-    /// <summary>Sets every store of the type; limit events only, the ticker shows the difference.</summary>
+    /// <summary>Sets every store of the type; limit events only, the ticker shows the difference made.</summary>
     public void setValue(valueDefinitions.values type, float valueToSet)
     {
         bool found = false;
@@ -69,16 +69,19 @@ public class valueManager : Component
             if (vs.valueType != type) continue;
             if (found) Log.Warning("Multiple values of the same type detected: " + valueDefinitions.NameOf(type));
             found = true;
-            float old = vs.value;
             vs.setValue(valueToSet);
-            announceChange(vs, vs.value - old);
+            announceChange(vs, vs.lastApplied);
         }
         if (!found) Log.Warning("Missing value type: " + valueDefinitions.NameOf(type));
     }
 
+    /// <summary>
+    /// The ticker shows what the change did to the value, after rounding and the limits: +27 for +30
+    /// that met the upper limit 27 below, and nothing for a change that left the value as it was.
+    /// </summary>
     private static void announceChange(ValueScript vs, float difference)
     {
-        if (!vs.UserInterface.showActualization) return;
+        if (difference == 0f || !vs.UserInterface.showActualization) return;
         var ticker = InfoDisplay.instance;
         if (ticker != null) ticker.addDisplay(vs.UserInterface.miniatureSprite, difference);
     }

@@ -29,6 +29,8 @@ public interface IInputSource
     /// <summary>Characters typed this frame, for text fields.</summary>
     string typedText { get; }
     DeviceOrientation orientation { get; }
+    /// <summary>False while the pointer is outside the window (a touch screen's pointer is always in it).</summary>
+    bool pointerInWindow => true;
 }
 
 /// <summary>Primary pointer and keys, as the components read them.</summary>
@@ -78,18 +80,27 @@ public static class KeyNames
     }
 }
 
-/// <summary>Input that a test or the simulator sets by hand; edges are computed per frame.</summary>
+/// <summary>
+/// Input that a test or the simulator sets by hand; edges are computed per frame. A button pressed
+/// and let go again between two frames is seen as down for one frame, as the window sees a quick click.
+/// </summary>
 public sealed class HeadlessInput : IInputSource
 {
-    private readonly bool[] pointer = new bool[3], pointerPrev = new bool[3], pointerNow = new bool[3];
+    private readonly bool[] pointer = new bool[3], pointerPrev = new bool[3], pointerNow = new bool[3], pressedSince = new bool[3];
     private readonly HashSet<KeyCode> held = new(), heldPrev = new(), heldNow = new();
     private string typedPending = "";
 
     public Vector2 pointerPosition { get; set; }
     public string typedText { get; private set; } = "";
     public DeviceOrientation orientation { get; set; } = DeviceOrientation.Portrait;
+    public bool pointerInWindow { get; set; } = true;
 
-    public void SetPointer(bool down, Vector2 position, int button = 0) { pointer[button] = down; pointerPosition = position; }
+    public void SetPointer(bool down, Vector2 position, int button = 0)
+    {
+        pointer[button] = down;
+        if (down) pressedSince[button] = true;
+        pointerPosition = position;
+    }
     public void SetKey(KeyCode key, bool down) { if (down) held.Add(key); else held.Remove(key); }
     public void Type(string text) => typedPending += text;
 
@@ -99,7 +110,8 @@ public sealed class HeadlessInput : IInputSource
         for (int i = 0; i < pointer.Length; i++)
         {
             pointerPrev[i] = pointerNow[i];
-            pointerNow[i] = pointer[i];
+            pointerNow[i] = pointer[i] || (pressedSince[i] && !pointerPrev[i]);
+            pressedSince[i] = false;
         }
         // Most frames hold no key at all; copying empty sets would still cost an enumerator each.
         heldPrev.Clear();

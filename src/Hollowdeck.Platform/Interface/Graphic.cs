@@ -4,7 +4,9 @@ namespace Hollowdeck.Platform;
 
 /// <summary>
 /// Something drawn in a canvas: an image or a text. It fills the rectangle of the nearest
-/// <see cref="RectTransform"/> on its object or above it.
+/// <see cref="RectTransform"/> on its object or above it. It is drawn from the frame it has started
+/// in on, so what the components around it set up at their start (a picture chosen, a slot hidden)
+/// is there the first time it shows.
 /// </summary>
 public abstract class Graphic : Component
 {

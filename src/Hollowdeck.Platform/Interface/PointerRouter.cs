@@ -6,7 +6,8 @@ namespace Hollowdeck.Platform;
 /// Sits between the window's raw input and the game. At the start of every frame it lays the
 /// interface out for the window size, hit-tests the canvases top-most first (active, enabled
 /// raycast-target graphics whose canvas groups block raycasts) and sends hover, press, drag,
-/// release and click to the <see cref="IPointerHandler"/> above the graphic hit.
+/// release and click to the <see cref="IPointerHandler"/> above the graphic hit. A pointer that
+/// leaves the window leaves the widget it was over.
 /// The game reads input through the router (it becomes <see cref="Input.source"/>): a press that
 /// began on a widget that takes the pointer is not seen as the primary pointer (button 0) until it
 /// ends, so dragging a slider does not move the card; other presses pass through. Keys pass through,
@@ -69,6 +70,7 @@ public sealed class PointerRouter : IInputSource
     public bool GetKeyDown(KeyCode key) => focused is null && raw.GetKeyDown(key);
     public bool GetKeyUp(KeyCode key) => focused is null && raw.GetKeyUp(key);
     public string typedText => focused is null ? raw.typedText : "";
+    public bool pointerInWindow => raw.pointerInWindow;
 
     // ---- state for the game and the window ----
 
@@ -103,7 +105,10 @@ public sealed class PointerRouter : IInputSource
         if (hovered is Component hc && (hc == null || !hc.isActiveAndEnabled)) hovered = null;
 
         var pixels = raw.pointerPosition;
-        var hit = Raycast(pixels, out var canvas);
+        // A pointer that has left the window is over nothing, unless a press it began goes on outside.
+        bool away = !raw.pointerInWindow && !raw.GetPointer(0) && !raw.GetPointerUp(0);
+        Canvas? canvas = null;
+        var hit = away ? null : Raycast(pixels, out canvas);
         var handler = hit is null ? null : HandlerOf(hit.gameObject);
         if (canvas != null) data.canvas = canvas;
         data.position = data.canvas?.PointerToCanvas(pixels) ?? pixels;

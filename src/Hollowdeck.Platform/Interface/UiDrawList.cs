@@ -63,9 +63,12 @@ public sealed class UiDrawList
     {
         Clear();
         if (layout) UiLayout.Compute(host, pixelWidth, pixelHeight);
+        // A graphic shows from the frame its scene has started in: one that came at the end of a
+        // frame (a scene swapped in, a copy made in an update) would show its pictures before the
+        // components that choose, size or hide them had run.
         foreach (var layer in UiTree.Layers(host))
             foreach (var g in layer.graphics)
-                if (g.isActiveAndEnabled) Add(g, layer.unitsCanvas);
+                if (g.isActiveAndEnabled && g.started) Add(g, layer.unitsCanvas);
     }
 
     private void Add(Graphic g, Canvas canvas)

@@ -14,6 +14,7 @@ public static class CommandList
         yield return TermsCommand.Create();
         yield return SchemaCommand.Create();
         yield return DocsCommand.Create();
+        yield return EventsCommand.Create();
     }
 
     /// <summary>A command whose work lands with a later part of the game; it says so instead of pretending.</summary>

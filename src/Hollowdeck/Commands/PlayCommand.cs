@@ -143,6 +143,9 @@ public static class PlayCommand
                 return 2;
             }
 
+            // Rewarded videos are the game's own interlude, play events a log in the data folder.
+            Advertising.service = new Services.DesktopAdvertisingService();
+            Analytics.service = new Services.LocalEventLog(dataDir);
             var app = new DesktopApplication(dataDir);
             var screen = new DesktopScreen();
             var input = new RaylibInput();

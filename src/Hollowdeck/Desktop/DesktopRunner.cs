@@ -88,7 +88,7 @@ public sealed class DesktopRunner
 
             double workEnd = clock.Elapsed.TotalSeconds;
             events?.Presented(framesRun, screen.width, screen.height, (workEnd - t0) * 1000, (t1 - t0) * 1000, (t2 - t1) * 1000, (workEnd - t2) * 1000);
-            if (!last) Pace(clock, frameStart);
+            if (!last) Pace(clock, frameStart, () => input.Sample(screen.height));
             double now = clock.Elapsed.TotalSeconds;
             if (options.stats) stats.Add((now - frameStart) * 1000, (workEnd - frameStart) * 1000, (t1 - t0) * 1000, (t2 - t1) * 1000, (workEnd - t2) * 1000);
             lastDelta = now - frameStart;
@@ -106,14 +106,20 @@ public sealed class DesktopRunner
         signalled = true;
     }
 
-    // The loop waits for the target itself so the stats can tell the work from the wait.
-    private static void Pace(Stopwatch clock, double frameStart)
+    // The loop waits for the target itself so the stats can tell the work from the wait, looking at
+    // the input every few milliseconds so that a quick click between two frames is not lost.
+    private static void Pace(Stopwatch clock, double frameStart, Action sample)
     {
         int fps = GameTime.targetFrameRate;
         if (fps <= 0) return;
         double until = frameStart + 1.0 / fps;
         double left;
-        while ((left = until - clock.Elapsed.TotalSeconds) > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        sample();
+        while ((left = until - clock.Elapsed.TotalSeconds) > 0.002)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left - 0.0015, 0.003)));
+            sample();
+        }
         while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(50);
     }
 }

@@ -13,7 +13,8 @@ namespace Hollowdeck.Desktop;
 /// "window" (the first frame is shown; width, height), "size" (the window has a new size; width,
 /// height), "scene" (a scene's first frame; name), "loaded" (a scene loading in the background is
 /// ready and waits to be shown; name), "preloaded" (what that scene draws first has been read
-/// ahead; pictures, fonts), "card" (a dealt card's first frame; name), "pointer" (the
+/// ahead; pictures, fonts), "card" (a dealt card's first frame; name), "ready" (the first frame in
+/// which the card on screen takes the player's answer; name), "pointer" (the
 /// game saw a button go down or up; button, down, x, y in window pixels from the top left), "move"
 /// (the game saw the pointer somewhere new; x, y), "key" (key), "slow" (a frame whose work took
 /// over 50 ms; ms, update, draw, present), "quit" (the last frame; frames).
@@ -33,7 +34,7 @@ public sealed class RunEvents : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private Host? host;
     private bool windowNoted;
-    private GameObject? lastCard;
+    private GameObject? lastCard, readyCard;
     private (int w, int h) lastSize;
     private System.Numerics.Vector2? lastPointer;
     private SceneLoadOperation? backgroundNoted;
@@ -72,7 +73,7 @@ public sealed class RunEvents : IDisposable
     {
         Add("scene", w => w.WriteString("name", name));
         // A fresh scene deals afresh; the card it shows at first is looked at below.
-        lastCard = null;
+        lastCard = readyCard = null;
     }
 
     /// <summary>What the game saw of pointer and keys this frame (after the input snapshot was taken).</summary>
@@ -85,10 +86,12 @@ public sealed class RunEvents : IDisposable
                 Add("move", w => { w.WriteNumber("x", MathF.Round(at.X)); w.WriteNumber("y", MathF.Round(screenHeight - at.Y)); });
             lastPointer = at;
         }
-        for (int b = 0; b < 3; b++)
+        for (int i = 0; i < 3; i++)
         {
-            bool down = input.GetPointerDown(b), up = input.GetPointerUp(b);
+            bool down = input.GetPointerDown(i), up = input.GetPointerUp(i);
             if (!down && !up) continue;
+            // The line is written after the loop: it keeps its own button number.
+            int b = i;
             var p = input.pointerPosition;
             Add("pointer", w =>
             {
@@ -117,11 +120,19 @@ public sealed class RunEvents : IDisposable
         }
         var stack = CardStack.instance;
         var card = stack != null && !stack.isDestroyed ? stack.spawnedCard : null;
-        if (card == null || card.isDestroyed || ReferenceEquals(card, lastCard)) return;
-        lastCard = card;
-        // The face-down card a fresh scene starts with is the deck, not a dealt card.
-        if (stack!.currentCard == null) return;
-        Add("card", w => w.WriteString("name", stack.currentCard.name));
+        if (card == null || card.isDestroyed) return;
+        if (!ReferenceEquals(card, lastCard))
+        {
+            lastCard = card;
+            // The face-down card a fresh scene starts with is the deck, not a dealt card.
+            if (stack!.currentCard != null) Add("card", w => w.WriteString("name", stack.currentCard.name));
+        }
+        if (!ReferenceEquals(card, readyCard) && stack!.acceptsAnswer() && stack.currentCard != null)
+        {
+            readyCard = card;
+            string name = stack.currentCard.name;
+            Add("ready", w => w.WriteString("name", name));
+        }
     }
 
     /// <summary>The frame is on screen: writes what it showed.</summary>

@@ -15,7 +15,7 @@ public sealed class ProcessStaticsTests
         "CardAchievement.usedCards", "CardAchievement.validUsedCards", "CardAchievement.allCards",
         // A lookup cache that rebuilds itself once the lists are new.
         "CardAchievement.deckNamesOf",
-        "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed",
+        "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed", "AnalyticsManager.appkey",
         "Store.isChangeItems", "Store.storeItems", "Store.price",
     };
 

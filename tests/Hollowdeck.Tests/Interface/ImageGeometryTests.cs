@@ -161,6 +161,7 @@ public class ImageGeometryTests
         shadow.blurRadius = 6;
         img.gameObject.localRotation = 90;
 
+        rig.Step(); // graphics are drawn from their first frame on
         var list = new UiDrawList();
         list.Build(rig.host, 540, 960);
         Assert.Equal(2, list.commands.Count);

@@ -163,6 +163,7 @@ public class TextLayoutTests
         text.font = font;
         text.text = "<b>Hollow</b>deck";
         text.alignment = TextAnchor.MiddleCenter;
+        rig.Step(); // graphics are drawn from their first frame on
         var list = new UiDrawList();
         list.Build(rig.host, 1080, 1920);
         var runs = list.commands.Where(c => c.kind == UiDrawKind.Text).ToList();

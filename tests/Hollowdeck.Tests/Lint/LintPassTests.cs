@@ -38,8 +38,8 @@ public sealed class LintPassTests
     private const string notACard = "which is not a card: it has no EventScript, so it cannot be shown";
     private const string twice = "a card stands once, or its draws and resume go astray";
     private const string never = "can never come: it is not drawable (isDrawable false or maxDraws 0 or less), and no card that can come leads to it";
-    private const string ready = "can always be drawn (drawable, not high-priority, no conditions, maxDraws 100 or more, redrawBlockCnt 1 or less); with fewer than 8 the same cards repeat and the fallback card comes";
-    private const string commands = "(commands: value, item, dict, dictionary, format, result, change)";
+    private const string ready = "can always be drawn (drawable, not high-priority, no conditions, maxDraws 100 or more, and not blocked by their redrawBlockCnt); with fewer than 8 the same cards repeat and the fallback card comes";
+    private const string commands = "(commands: value, item, dict, dictionary, format, result, change, plural)";
     private const string ways = "(one of left, right, up, down, add0, add1)";
     private const string loop = "an endless loop (the game refuses the inner call)";
     private const string inverted = "its minimum lies above its maximum";
@@ -164,6 +164,12 @@ public sealed class LintPassTests
             "scenes/MainScene.yaml:8:22: probability is a chance from 0 to 1, not -0.5",
             "scenes/MainScene.yaml:11:34: the limits run from 100 to 0: the minimum lies above the maximum",
             $"scenes/MainScene.yaml:11:63: the random start runs from 80 to 60: {inverted}",
+        } },
+        { "whole-numbers", new[]
+        {
+            "scenes/MainScene.yaml:6:24: min is 0.5, but the value holds whole numbers (wholeNumbers): a value held at it keeps the fraction; make it a whole number",
+            "scenes/MainScene.yaml:6:34: max is 99.5, but the value holds whole numbers (wholeNumbers): a value held at it keeps the fraction; make it a whole number",
+            "scenes/MainScene.yaml:6:66: randomMax is 90.25, but the value holds whole numbers (wholeNumbers): a start value drawn there is rounded; make it a whole number",
         } },
     };
 

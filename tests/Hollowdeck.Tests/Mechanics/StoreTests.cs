@@ -200,16 +200,25 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void The_bag_button_without_rewarded_offers_says_so_and_changes_nothing()
+    public void The_bag_button_asks_for_the_bag_reward_and_is_switched_off_once_it_is_granted()
     {
         var r = Start();
         var o = r.host.CreateObject("BagButton");
-        o.AddComponent<Button>();
+        var button = o.AddComponent<Button>();
         o.AddComponent<AddMaxInventoryBtn>();
         r.Frame();
-        o.GetComponent<Button>()!.Press();
+        button.Press();
         Assert.Contains(r.Lines(LogLevel.Warning), l => l.Contains("no rewarded offers", StringComparison.Ordinal));
+        Assert.True(button.interactable);
+
+        var ads = r.host.CreateObject("Ads").AddComponent<AdsManager>();
+        r.Frame();
+        button.Press();
+        Assert.Equal(AdsManager.RewardType.Bag, ads.rewardType);
         Assert.Equal(2f, r.Value(V.maxInventoryCount));
-        Assert.True(o.GetComponent<Button>()!.interactable);
+        // The video ran to its end.
+        ads.GetReward();
+        Assert.Equal(3f, r.Value(V.maxInventoryCount));
+        Assert.False(button.interactable);
     }
 }

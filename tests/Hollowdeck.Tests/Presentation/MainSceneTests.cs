@@ -49,7 +49,7 @@ public sealed class MainSceneTests : IDisposable
         var left = card.Find("Answers/AnswerLeft")!.GetComponent<CanvasGroup>()!;
 
         rig.Drag(0.2f, 0);
-        Assert.Equal(0.2f * rig.swipe.swipeScale.X, rig.cardPos, 2);
+        Assert.Equal(0.2f * rig.screen.width / rig.swipe.dragAreaPixels().X * rig.swipe.swipeScale.X, rig.cardPos, 2);
         Assert.True(card.localRotation < 0, "a card dragged right tilts clockwise");
         Assert.Equal(0f, left.alpha);
         if (rig.definition.textFields.answerRight.textContent.Length > 0) Assert.InRange(right.alpha, 0.01f, 1f);
@@ -196,7 +196,7 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal("death", rig.cardName);
         Assert.Equal(title, rig.CardText("Title"));
         string summary = rig.CardText("Summary");
-        Assert.Contains("Floor reached: " + rig.Value(V.floor).ToString("0") + "  (deepest ", summary);
+        Assert.Contains("Floor reached: " + rig.Value(V.floor).ToString("0"), summary);
         Assert.Contains("Gold: ", summary);
 
         // Closed on the death card, the run comes back to it.

@@ -88,7 +88,7 @@ public sealed class PlayRig : IDisposable
 
     public void WaitForCard()
     {
-        HostWait.Until(host, () => dealt, "a dealt card at rest on screen", 300, Frame);
+        HostWait.Until(host, () => dealt && stack.acceptsAnswer(), "a dealt card at rest on screen, ready for an answer", 300, Frame);
         Frame1();
     }
 

@@ -231,8 +231,10 @@ public sealed class GoldenSaveTests : IDisposable
             var queued = Assert.Single(stack.followUpStack.followUpStack);
             Assert.Same(library.Template("cards/events/wish"), stack.allCards[queued.followUpCard.groupIndex].groupCards[queued.followUpCard.cardSubIndex]);
             Assert.Equal((2, 1), (queued.cardDelay, queued.waitingTime));
-            AssertCountersKept(JsonUtility.FromJson<CardStack.drawCnts>(drawCnt)!.cnt, stack.cardDrawCount.cnt);
-            AssertCountersKept(JsonUtility.FromJson<CardStack.blockCount>(blockCnt)!.cnt, stack.cardBlockCount.cnt);
+            // The save has no card names, so it is read by position: every saved counter on its place,
+            // and cards added at the end of a group (or in a new last group) since then start at zero.
+            AssertSavedThenZero(JsonUtility.FromJson<CardStack.drawCnts>(drawCnt)!.cnt, stack.cardDrawCount.cnt);
+            AssertSavedThenZero(JsonUtility.FromJson<CardStack.blockCount>(blockCnt)!.cnt, stack.cardBlockCount.cnt);
             Assert.Empty(errors);
         }
         finally
@@ -242,15 +244,14 @@ public sealed class GoldenSaveTests : IDisposable
         }
     }
 
-    /// <summary>Saved counters come back for the cards they were saved for; cards added at the end of a group, and new groups, start at 0.</summary>
-    private static void AssertCountersKept(CardStack.cardCount[] saved, CardStack.cardCount[] now)
+    private static void AssertSavedThenZero(CardStack.cardCount[] saved, CardStack.cardCount[] resumed)
     {
-        Assert.True(now.Length >= saved.Length);
-        for (int g = 0; g < now.Length; g++)
+        Assert.True(resumed.Length >= saved.Length);
+        for (int g = 0; g < resumed.Length; g++)
         {
-            var had = g < saved.Length ? saved[g].drawCnt : Array.Empty<int>();
-            Assert.Equal(had, now[g].drawCnt.Take(had.Length));
-            Assert.All(now[g].drawCnt.Skip(had.Length), c => Assert.Equal(0, c));
+            var kept = g < saved.Length ? saved[g].drawCnt : Array.Empty<int>();
+            Assert.Equal(kept, resumed[g].drawCnt.Take(kept.Length));
+            Assert.All(resumed[g].drawCnt.Skip(kept.Length), n => Assert.Equal(0, n));
         }
     }
 }

@@ -45,12 +45,16 @@ public sealed class ValueDisplayTests
         scene.manager.changeValueWithoutDisplay(V.money, 4);
         scene.manager.changeValue(V.mp, 4);
 
-        Assert.Equal(new[] { "+0", "-3", "+2.5", "+5.5", "+0", "-" }, Shown(ticker));
+        // Changes that left the value as it was (0 added, hp set above its limit while at it) show nothing.
+        Assert.Equal(new[] { "-3", "+2.5", "+5.5", "-", "-", "-" }, Shown(ticker));
         Assert.Same(coin, ticker.changeDisplaySlots[0].img!.overrideSprite);
-        Assert.Equal(ticker.positiveColor, ticker.changeDisplaySlots[0].txt!.color);
-        Assert.Equal(ticker.negativeColor, ticker.changeDisplaySlots[1].img!.color);
+        Assert.Equal(ticker.negativeColor, ticker.changeDisplaySlots[0].txt!.color);
+        Assert.Equal(ticker.positiveColor, ticker.changeDisplaySlots[1].img!.color);
         Assert.Same(ticker.emptySprite, ticker.changeDisplaySlots[5].img!.sprite);
         Assert.Equal("", ticker.changeDisplaySlots[5].txt!.text);
+        // The ticker itself still shows a 0 it is handed, as content may ask.
+        ticker.addDisplay(null, 0);
+        Assert.Equal("+0", Shown(ticker)[3]);
     }
 
     [Fact]

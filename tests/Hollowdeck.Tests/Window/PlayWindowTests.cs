@@ -79,6 +79,8 @@ public sealed class PlayWindowTests : IDisposable
             var window = x.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Hollowdeck$").Split('\n')[0].Trim();
             events.WaitFor(game, "scene", e => (string)e["name"]! == "MainScene");
             var resumed = events.WaitFor(game, "card");
+            // The card takes an answer once it has been on screen a moment.
+            events.WaitFor(game, "ready");
             void Move(int px, int py)
             {
                 x.Run("xdotool", "mousemove", "--window", window, px.ToString(), py.ToString());

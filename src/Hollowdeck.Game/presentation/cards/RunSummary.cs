@@ -5,8 +5,9 @@ using Hollowdeck.Platform;
 namespace Hollowdeck.Game;
 
 /// <summary>
-/// The game-over summary on the death card: its title and question become what ended the run, and
-/// a text lists the floor reached and the values with the best each has ever reached.
+/// The game-over summary on the death card: its title and question become what ended the run and
+/// on which card, and a text lists the floor reached and the values with the lowest and highest
+/// each has ever been.
 /// </summary>
 public class RunSummary : Component
 {
@@ -23,7 +24,9 @@ public class RunSummary : Component
     public Text? summaryText;
     public List<C_SummaryLine> lines = new();
     /// <summary>{0} the label, {1} the value now, {2} the highest and {3} the lowest it has ever been.</summary>
-    public string recordFormat = "{0}: {1}  (ever {3} to {2})";
+    public string recordFormat = "{0}: {1} (lowest {3}, highest {2} ever)";
+    /// <summary>The line of a value that has never been anything else than it is now (the first run): {0} the label, {1} the value.</summary>
+    public string firstFormat = "{0}: {1}";
 
     protected override void Start() => Refresh();
 
@@ -49,11 +52,11 @@ public class RunSummary : Component
 
     public void Refresh()
     {
-        var cause = RunEnd.instance?.currentCause();
-        if (cause != null)
+        var runEnd = RunEnd.instance;
+        if (runEnd != null)
         {
-            if (titleText != null) titleText.text = TextReplacement.TranslateAndReplace(cause.title);
-            if (causeText != null) causeText.text = TextReplacement.TranslateAndReplace(cause.message);
+            if (titleText != null) titleText.text = runEnd.causeTitle();
+            if (causeText != null) causeText.text = TextReplacement.TranslateAndReplace(runEnd.currentCause().message);
         }
         if (summaryText == null) return;
         var vm = valueManager.instance;
@@ -65,7 +68,9 @@ public class RunSummary : Component
             // The records are written at each game over; the run that ends now counts already.
             float now = store.value, highest = Math.Max(store.getMaxValue(), now);
             float lowest = SecurePrefs.HasKey(store.identifier + "_min") ? Math.Min(store.getMinValue(), now) : now;
-            string format = string.IsNullOrEmpty(line.format) ? recordFormat : line.format;
+            // Records that say nothing new (lowest and highest are the value now) are left out.
+            bool nothingNew = ValueFormat.Format(lowest, "0") == ValueFormat.Format(highest, "0") && ValueFormat.Format(highest, "0") == ValueFormat.Format(now, "0");
+            string format = nothingNew ? firstFormat : string.IsNullOrEmpty(line.format) ? recordFormat : line.format;
             if (text.Length > 0) text.Append('\n');
             text.Append(formatLine(format, TranslationManager.translateIfAvail(line.label), ValueFormat.Format(now, "0"),
                 ValueFormat.Format(highest, "0"), ValueFormat.Format(lowest, "0")));

@@ -54,8 +54,10 @@ public class TesselTypewriter : Component
         typeWritingFinished = false;
     }
 
+    /// <summary>Shows the whole text at once, also the one written into the widget since the typing last looked.</summary>
     public void FinishTypewriting()
     {
+        if (takeWidgetText()) typeWritingFinished = false;
         if (typeWritingFinished) return;
         typeWritingFinished = true;
         typeCounter = _text.Length;
