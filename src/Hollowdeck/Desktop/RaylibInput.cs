@@ -17,7 +17,7 @@ public sealed class RaylibInput : IInputSource
     private static readonly (KeyboardKey raylib, KeyCode key)[] keyMap = BuildKeyMap();
 
     private readonly bool[] pointerNow = new bool[3], pointerPrev = new bool[3];
-    private readonly HashSet<KeyCode> keysNow = new(), keysPrev = new();
+    private readonly HashSet<KeyCode> keysNow = new(), keysPrev = new(), tappedNow = new();
     private readonly HashSet<KeyboardKey> queued = new();
     private readonly StringBuilder typed = new();
     // Buttons seen down by a look between frames since the last frame, and where.
@@ -36,7 +36,9 @@ public sealed class RaylibInput : IInputSource
     public bool GetPointerDown(int button) => (uint)button < 3 && pointerNow[button] && !pointerPrev[button];
     public bool GetPointerUp(int button) => (uint)button < 3 && !pointerNow[button] && pointerPrev[button];
     public bool GetKey(KeyCode key) => keysNow.Contains(key);
-    public bool GetKeyDown(KeyCode key) => keysNow.Contains(key) && !keysPrev.Contains(key);
+    // A press that arrived since the last frame is a press even when the key was down in that frame
+    // too: two quick taps in consecutive frames are two presses, not one held key.
+    public bool GetKeyDown(KeyCode key) => tappedNow.Contains(key) || (keysNow.Contains(key) && !keysPrev.Contains(key));
     public bool GetKeyUp(KeyCode key) => !keysNow.Contains(key) && keysPrev.Contains(key);
 
     /// <summary>Reads what raylib gathered since the last frame; call once per frame, before the host steps.</summary>
@@ -63,8 +65,12 @@ public sealed class RaylibInput : IInputSource
         keysPrev.UnionWith(keysNow);
         keysNow.Clear();
         // A key pressed and released between two frames is still seen as down for one frame.
+        tappedNow.Clear();
         foreach (var (raylib, key) in keyMap)
+        {
+            if (queued.Contains(raylib)) tappedNow.Add(key);
             if (Raylib.IsKeyDown(raylib) || queued.Contains(raylib)) keysNow.Add(key);
+        }
         queued.Clear();
 
         typedText = typed.ToString();

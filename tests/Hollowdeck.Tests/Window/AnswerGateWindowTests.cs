@@ -7,6 +7,7 @@ namespace Hollowdeck.Tests.Window;
 /// Real pointer events in a real window: a click that comes and goes at once reaches the game, and
 /// of two drags 0.4 s apart only the first answers, so the floor shown rises by exactly one.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class AnswerGateWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hollowdeck-gate-window-" + Guid.NewGuid().ToString("N"));

@@ -8,6 +8,7 @@ namespace Hollowdeck.Tests.Window;
 /// The crossroads card in a real 540 × 960 window, held leaned up and then down with real pointer
 /// drags: the answer of that way is shown fully, whole inside the window and clear of both bars.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class AnswerWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hollowdeck-answer-window-" + Guid.NewGuid().ToString("N"));

@@ -8,6 +8,7 @@ namespace Hollowdeck.Tests.Window;
 /// picture is still to come (the value previews, the ticker's slots) in the frame the game takes
 /// over from the logo, nor in the two after it.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class FirstFrameWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hollowdeck-first-" + Guid.NewGuid().ToString("N"));

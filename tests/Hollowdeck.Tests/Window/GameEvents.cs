@@ -53,7 +53,7 @@ internal sealed class GameEvents : IDisposable
                 int before = lines.Count;
                 Read();
                 if (lines.Count > before) continue;
-                throw new TimeoutException($"the game quit ({game.ExitCode}) without the '{kind}' event; it wrote:\n{Dump()}");
+                throw new TimeoutException($"the game quit ({game.ExitCode}) without the '{kind}' event; it wrote:\n{Dump()}\nit printed:\n{Printed(game)}");
             }
             var left = TimeSpan.FromSeconds(seconds) - limit.Elapsed;
             if (left <= TimeSpan.Zero) throw new TimeoutException($"no '{kind}' event within {seconds} s; the game wrote:\n{Dump()}");
@@ -65,6 +65,13 @@ internal sealed class GameEvents : IDisposable
     /// <summary>Waits for the game to see the pointer at a window position.</summary>
     public JsonNode WaitForPointerAt(Process game, int x, int y, string kind = "move") =>
         WaitFor(game, kind, e => Math.Abs((float)e["x"]! - x) <= 1 && Math.Abs((float)e["y"]! - y) <= 1);
+
+    /// <summary>What a game that has quit printed on its error stream, when the test kept it.</summary>
+    private static string Printed(Process game)
+    {
+        try { return game.StartInfo.RedirectStandardError ? game.StandardError.ReadToEnd() : ""; }
+        catch (InvalidOperationException) { return ""; }
+    }
 
     public string Dump() => string.Join('\n', seen.Select(l => l.ToJsonString()));
 

@@ -8,6 +8,7 @@ namespace Hollowdeck.Tests.Window;
 /// The rewarded rest in a real window, answered with the keyboard: the rest runs to its end, the
 /// play event of its close lands in the data folder's event log, and the saved hit points are 50.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class InterludeWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hollowdeck-interlude-window-" + Guid.NewGuid().ToString("N"));
@@ -57,6 +58,8 @@ public sealed class InterludeWindowTests : IDisposable
             events.WaitFor(game, "window");
             var window = x.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Hollowdeck$").Split('\n')[0].Trim();
             events.WaitFor(game, "card", e => (string)e["name"]! == "warm_alcove");
+            // Keys pressed before the card takes answers are ignored.
+            events.WaitFor(game, "ready", e => (string)e["name"]! == "warm_alcove");
             played.WaitFor(game, "NewGame");
             // The first press leans the card toward the rest, the second answers it.
             for (int i = 0; i < 2; i++)

@@ -9,6 +9,7 @@ namespace Hollowdeck.Tests.Window;
 /// The real executable with the shipped content: the logo shows for two seconds and more, then
 /// the main scene has replaced it and started a game.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class LogoWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hollowdeck-logo-" + Guid.NewGuid().ToString("N"));

@@ -10,6 +10,7 @@ namespace Hollowdeck.Tests.Window;
 /// window, then, after a restart on the same save, a drag with real pointer events that answers
 /// the resumed card and takes the hero one floor deeper.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class PlayWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hollowdeck-play-window-" + Guid.NewGuid().ToString("N"));

@@ -9,6 +9,7 @@ namespace Hollowdeck.Tests.Window;
 /// The real executable in a real window: pointer and keys sent as X events drive the widget test
 /// scene, and the state it dumps and the screenshot it writes at quit show what happened.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hollowdeck-window-" + Guid.NewGuid().ToString("N"));
