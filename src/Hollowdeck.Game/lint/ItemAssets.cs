@@ -9,21 +9,7 @@ public static class ItemAssets
         context.library.LoadAll<InventoryItem>().Select(i => (i, context.library.AssetDocument(i.assetPath)));
 
     /// <summary>The node at a path of field names and list indices, or the nearest one written around it.</summary>
-    public static ContentNode? Locate(ContentNode? at, params object[] path)
-    {
-        foreach (var step in path)
-        {
-            ContentNode? next = (step, at) switch
-            {
-                (string key, ContentMapping m) => m.Get(key),
-                (int i, ContentSequence s) when i >= 0 && i < s.items.Count => s.items[i],
-                _ => null,
-            };
-            if (next == null) break;
-            at = next;
-        }
-        return at;
-    }
+    public static ContentNode? Locate(ContentNode? at, params object[] path) => LintContext.Walk(at, path);
 
     /// <summary>Every value type that a store of a scene holds.</summary>
     public static HashSet<valueDefinitions.values> StoredValues(LintContext context) =>

@@ -83,7 +83,12 @@ public sealed class LintContext
     public ContentNode? Locate(Component component, params object[] path)
     {
         ContentNode? at = NodeOf(component);
-        if (at == null) return null;
+        return at == null ? null : Walk(at, path);
+    }
+
+    /// <summary>From a node along a path of field names and list indices, stopping at the last node written.</summary>
+    public static ContentNode? Walk(ContentNode? at, params object[] path)
+    {
         foreach (var step in path)
         {
             ContentNode? next = (step, at) switch
