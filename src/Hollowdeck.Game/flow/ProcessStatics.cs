@@ -24,6 +24,7 @@ public static class ProcessStatics
         GameDictionary.Unload();
         ValueObserver.Reset();
         CardAchievement.ResetStatics();
+        Store.ResetStatics();
         GameControl.pauseFlag = 0;
         InventorySelect.selectedIndex = -1;
         Swipe.enable = false;

@@ -41,6 +41,8 @@ public static class CardReferences
         (EventScript.modifierGroup, "followUpCard", _) => CardRole.followUp,
         (SetFollowUpCard, "items", >= 0) => CardRole.followUp,
         (GoProbability, "go", _) => CardRole.followUp,
+        (Store.C_StoreItem, "card", _) => CardRole.followUp,
+        (Store, "cantAffordCard", _) => CardRole.followUp,
         _ => null,
     };
 

@@ -44,6 +44,8 @@ public sealed class SimulationReport
     public readonly List<string> faults = new();
     public readonly List<LoggedLine> warningLines = new();
     public readonly List<LoggedLine> errorLines = new();
+    /// <summary>Items gained, used up, bought and taken, and the refusal cards met.</summary>
+    public readonly BagReport bag = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

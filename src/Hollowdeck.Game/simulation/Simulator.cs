@@ -105,7 +105,9 @@ public sealed partial class Simulator
                 Answer answer;
                 try
                 {
+                    UseBag(definition);
                     answer = policy.Choose(definition, Preview);
+                    NoteAnswer(definition, answer);
                     Give(answer);
                 }
                 catch (Exception e)
@@ -118,6 +120,7 @@ public sealed partial class Simulator
                 totalAnswers++;
                 r.floor = Floor();
                 if (!WaitForNext(card, answer, spawns)) return false;
+                BagAfter(w.gameOver || w.newGame);
                 if (w.gameOver)
                 {
                     r.floor = (int)MathF.Round(w.floorAtGameOver);

@@ -16,6 +16,7 @@ public sealed class ProcessStaticsTests
         // A lookup cache that rebuilds itself once the lists are new.
         "CardAchievement.deckNamesOf",
         "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed", "AnalyticsManager.appkey", "InventorySelect.selectedIndex",
+        "Store.isChangeItems", "Store.storeItems", "Store.price",
     };
 
     [Fact]

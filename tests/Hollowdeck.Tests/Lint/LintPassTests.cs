@@ -127,6 +127,18 @@ public sealed class LintPassTests
             "items/more/bread.yaml:7:50: the consume effect changes 'people', which no value store of the scene holds: the change does nothing",
             "items/potion.yaml:9:76: this item change of the consume effect names no item: it changes nothing",
         } },
+        { "store-prices", new[]
+        {
+            "cards/stall.yaml:4:5: this store has no 'cantAffordCard': a hero who cannot pay is shown nothing to say so",
+            "cards/stall.yaml:4:5: this store offers a third good on the up answer, but its card is not FourDirection ('swipeType'): that good can never be bought",
+            "cards/stall.yaml:6:40: '@cards/apple' has a negative price (-2): buying it would pay the hero",
+            "cards/stall.yaml:8:17: '@cards/rock' puts no item in the bag: a good's card needs an item gain (or an Equipment component), or the hero pays for nothing",
+            "cards/stall.yaml:10:9: '@cards/apple' is already in this list: it would be drawn twice as often and could fill two slots",
+            "cards/stall.yaml:11:9: this good names no card: it is never offered",
+            "cards/thief.yaml:5:20: the thief takes on this answer, but its result is random: only a simple result takes the item",
+            "cards/tree.yaml:5:20: this equipment card offers 'apple', which is no equipment (its category is consumable): taking it off would not give the bonus back",
+            "cards/tree.yaml:6:5: this equipment card names no item ('inventoryItem'): its answers stay as authored",
+        } },
         { "item-references", new[]
         {
             "cards/door.yaml:4:33: 'Potion' in {item=Potion} is the key of no item: the text shows 0 and the game warns; did you mean 'potion'?",

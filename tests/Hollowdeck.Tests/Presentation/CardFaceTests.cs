@@ -47,7 +47,7 @@ public sealed class CardFaceTests : IDisposable
         rig.Start();
         valueManager.instance!.setValue(V.money, 50);
         valueManager.instance.setValue(V.hp, 40);
-        rig.Deal("cards/halls/merchant");
+        rig.Deal("cards/halls/hawker");
         var card = rig.card;
         Assert.True(Shown(card, "Choices"));
         Assert.False(Shown(card, "Hints"));

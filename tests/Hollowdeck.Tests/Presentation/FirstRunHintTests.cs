@@ -87,7 +87,7 @@ public sealed class FirstRunHintTests : IDisposable
         Assert.Equal(rig.CardText("Answers/AnswerUp/Text"), rig.Shown($"{Face}/Up/Label"));
         Assert.Contains("arrow keys", rig.Shown($"{Face}/Line"), StringComparison.Ordinal);
 
-        rig.Deal("cards/halls/merchant");
+        rig.Deal("cards/halls/hawker");
         rig.Seconds(1f);
         Assert.False(partShown("Up") || partShown("Down"), "a two-way card shows no up or down answer");
         Assert.Contains("1 and 2", rig.Shown($"{Face}/Line"), StringComparison.Ordinal);

@@ -144,7 +144,7 @@ public sealed class PlayerInputTests : IDisposable
         var money = valueManager.instance.getFirstFittingValue(V.money)!;
 
         // Just dealt: the key and the button do nothing yet.
-        DealUnread("cards/halls/merchant");
+        DealUnread("cards/halls/hawker");
         var merchant = rig.card;
         var potion = rig.PixelOf(merchant.Find("Choices/ChoiceB")!);
         rig.Key(KeyCode.Alpha2);
@@ -157,7 +157,7 @@ public sealed class PlayerInputTests : IDisposable
         Assert.Equal((70f, 35f), (hp.value, money.value));
         Settle();
 
-        rig.Deal("cards/halls/merchant");
+        rig.Deal("cards/halls/hawker");
         var bread = rig.PixelOf(rig.card.Find("Choices/ChoiceA")!);
         float spirit = rig.Value(V.sour);
         QuickClick(bread);
@@ -183,7 +183,7 @@ public sealed class PlayerInputTests : IDisposable
         valueManager.instance!.setValue(V.money, 50);
         valueManager.instance.setValue(V.hp, 40);
         var hp = valueManager.instance.getFirstFittingValue(V.hp)!;
-        rig.Deal("cards/halls/merchant");
+        rig.Deal("cards/halls/hawker");
         var potion = rig.PixelOf(rig.card.Find("Choices/ChoiceB")!);
 
         rig.input.SetPointer(false, potion);
@@ -217,7 +217,7 @@ public sealed class PlayerInputTests : IDisposable
     public void A_quick_click_while_the_question_waits_to_be_typed_shows_it_whole()
     {
         Start();
-        DealUnread("cards/halls/merchant");
+        DealUnread("cards/halls/hawker");
         var typewriter = rig.card.Find("Question")!.GetComponent<TesselTypewriter>()!;
         Assert.False(typewriter.typeWritingFinished);
         QuickClick(new Vector2(270, 700));
