@@ -203,4 +203,24 @@ public sealed class BagScreenTests : IDisposable
         Assert.False(bag.packList.listElements[0].activeSelf);
         Assert.Equal(Vector2.Zero, bag.packList.listElements[8].GetComponent<RectTransform>()!.anchoredPosition);
     }
+
+    [Fact]
+    public void A_slot_beyond_the_bag_is_bought_with_a_rest_run_to_its_end_and_the_bag_stays_open_and_paused()
+    {
+        rig.Start();
+        Click("/Canvas/Top/BagButton");
+        float size = rig.Value(V.maxInventoryCount);
+        var slot = rig.host.Find($"/Canvas/Bag/Panel/Frame/Slots/Slot{(int)size}")!;
+        Assert.True(slot.GetComponent<Button>()!.interactable);
+
+        Click("/" + slot.path);
+        // The rest draws over the bag; the headless service lets it run to its end.
+        HostWait.Until(rig.host, () => rig.Value(V.maxInventoryCount) == size + 1, "the bag had one more slot");
+        Assert.True(bag.isOpen);
+        Assert.Equal(0, GameTime.timeScale);
+        Assert.False(slot.GetComponent<Button>()!.interactable);
+
+        Click("/Canvas/Bag/Panel/Frame/Close");
+        Assert.Equal(1, GameTime.timeScale);
+    }
 }

@@ -169,6 +169,8 @@ public class BagScreen : TranslatableContent
             if (Input.GetKeyDown(openKey)) Open();
             return;
         }
+        // A rest for one more slot, started from the bag, takes the keys until it ends.
+        if (host?.FindObjectOfType<AdInterlude>() is { running: true }) return;
         if (Input.GetKeyDown(closeKey) || Input.GetKeyDown(openKey)) { Close(); return; }
         if (Input.GetKeyDown(nextTabKey)) NextTab();
         if (Input.GetKeyDown(KeyCode.LeftArrow)) MoveSelection(-1);
