@@ -65,7 +65,7 @@ public partial class Buff : Component
         var library = ContentLibrary.current;
         if (library != null)
             foreach (var p in library.TemplatePaths(path))
-                if (library.Template(p) is { } t && t.GetComponent<BuffInfo>() != null) allBuff.Add(t);
+                if (!p[(p.LastIndexOf('/') + 1)..].StartsWith('_') && library.Template(p) is { } t && t.GetComponent<BuffInfo>() != null) allBuff.Add(t);
         if (allBuff.Count == 0) Log.Error("Buff Load Error! No buff template in the content folder '" + path + "'.");
     }
 
@@ -90,10 +90,11 @@ public partial class Buff : Component
                 + string.Join(", ", missing) + "); dropped.");
     }
 
-    // A saved clock that is no number, or longer than the buff runs, takes the template's time.
+    // A saved clock that is no number, none for a timed buff (a timed buff is saved only while it
+    // has time left), or longer than the buff runs takes the template's time.
     private static float restoredTime(float saved, SimpleBuffInfo template)
     {
-        if (!float.IsFinite(saved)) return template.remainingTime;
+        if (!float.IsFinite(saved) || (template.isDestroy && saved <= 0)) return template.remainingTime;
         if (template.isDestroy && template.duration > 0 && saved > template.duration) return template.duration;
         return saved;
     }
