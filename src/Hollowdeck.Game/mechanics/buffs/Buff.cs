@@ -40,6 +40,8 @@ public partial class Buff : Component
     /// <summary>True once the saved row has been read.</summary>
     [NonSerializedField]
     public bool isLoaded;
+    /// <summary>Canvas units between two icons of the row; the first buff gained sits at the row's right end, later ones to its left.</summary>
+    public float iconSpacing = 8;
 
     /// <summary>Fired after every change of the row (a gain, a loss, a clock started again).</summary>
     public event Action? OnBuffsChanged;
@@ -57,6 +59,19 @@ public partial class Buff : Component
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+    }
+
+    // The icons stand in gain order from the row's right end; a buff that ended gives its place up.
+    protected override void LateUpdate()
+    {
+        float x = 0;
+        foreach (var b in curBuff)
+        {
+            if (b.isEnded || b.gameObject.GetComponent<RectTransform>() is not { } rt) continue;
+            rt.anchorMin = rt.anchorMax = rt.pivot = new System.Numerics.Vector2(1, 1);
+            rt.anchoredPosition = new System.Numerics.Vector2(-x, 0);
+            x += rt.sizeDelta.X + iconSpacing;
+        }
     }
 
     private void loadTemplates()
