@@ -64,6 +64,7 @@ public sealed partial class Simulator
             Log.output = shownOutput;
             Log.logEnabled = shown;
             report.seconds = clock.Elapsed.TotalSeconds;
+            BuffsClose();
             Summarise();
         }
         return report;
@@ -121,6 +122,7 @@ public sealed partial class Simulator
                 r.floor = Floor();
                 if (!WaitForNext(card, answer, spawns)) return false;
                 BagAfter(w.gameOver || w.newGame);
+                BuffsAfter();
                 if (w.gameOver)
                 {
                     r.floor = (int)MathF.Round(w.floorAtGameOver);
