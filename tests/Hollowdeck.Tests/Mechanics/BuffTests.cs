@@ -180,4 +180,80 @@ public sealed class BuffTests : IDisposable
         row.Save();
         Assert.DoesNotContain("\"buffName\":7", Saved(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_melody_raises_defense_once_per_fall_of_hit_points_and_forgets_them_when_it_ends()
+    {
+        rig.Start();
+        var values = valueManager.instance!;
+        values.setValue(V.hp, 80);
+        row.AddBuff(Template("carefreeMelody"));
+        rig.Frame1();
+        float defense = rig.Value(V.defense);
+        // A rise is no fall, even for a melody just gained.
+        values.changeValueWithoutDisplay(V.hp, 10);
+        Assert.Equal(defense, rig.Value(V.defense));
+        values.changeValueWithoutDisplay(V.hp, -50);
+        Assert.Equal(defense + 1, rig.Value(V.defense));
+        Assert.Equal(40, SecurePrefs.GetInt(CarefreeMelodyBuff.lastHpKey));
+
+        // A restart keeps the hit points seen, so the next fall still counts once.
+        row.Save();
+        rig.Quit();
+        rig.Start();
+        values = valueManager.instance!;
+        values.changeValueWithoutDisplay(V.hp, -10);
+        Assert.Equal(defense + 2, rig.Value(V.defense));
+
+        row.RemoveBuff(Template("carefreeMelody"));
+        rig.Frame1();
+        Assert.False(SecurePrefs.HasKey(CarefreeMelodyBuff.lastHpKey));
+        values.changeValueWithoutDisplay(V.hp, -10);
+        Assert.Equal(defense + 2, rig.Value(V.defense));
+        Assert.Empty(rig.errors);
+    }
+
+    [Fact]
+    public void Insight_shows_a_hiding_card_its_changes_and_the_cards_give_and_take_buffs()
+    {
+        rig.Start();
+        var hiding = rig.library.Template("cards/halls/campfire")!.GetComponent<EventScript>()!;
+        hiding.valuePreviewIndex = 0;
+        rig.Deal("cards/halls/campfire");
+        Assert.Equal(0, rig.definition.valuePreviewIndex);
+        row.AddBuff(Template("insight"));
+        rig.Deal("cards/halls/campfire");
+        Assert.Equal(1, rig.definition.valuePreviewIndex);
+
+        // A card's answers gain and take buffs, and the row is saved at once.
+        rig.Deal("cards/anywhere/fire_wisp");
+        rig.Key(KeyCode.LeftArrow);
+        rig.Key(KeyCode.Return);
+        HostWait.Until(rig.host, () => Buff.HasBuff(BuffName.SourceOfFire), "the wisp's buff", 300, PlayRig.Frame);
+        Assert.Contains("\"buffName\":10", Saved(), StringComparison.Ordinal);
+        rig.WaitForCard();
+        rig.Deal("cards/anywhere/fire_wisp");
+        rig.Key(KeyCode.RightArrow);
+        rig.Key(KeyCode.Return);
+        HostWait.Until(rig.host, () => !Buff.HasBuff(BuffName.SourceOfFire), "the wisp put out", 300, PlayRig.Frame);
+        Assert.DoesNotContain("\"buffName\":10", Saved(), StringComparison.Ordinal);
+        Assert.Empty(rig.errors);
+    }
+
+    [Fact]
+    public void A_fight_buff_runs_its_changes_and_a_ticking_buff_works_only_while_it_lasts()
+    {
+        rig.Start();
+        var vampire = row.AddBuff(Template("vampire"))!;
+        valueManager.instance!.setValue(V.hp, 50);
+        vampire.GetComponent<MakeChanges>()!.ExecuteEffect();
+        Assert.Equal(58, rig.Value(V.hp));
+
+        var wind = row.AddBuff(Template("recoverWind"))!;
+        rig.Seconds(10.2f);
+        Assert.Equal(61, rig.Value(V.hp));
+        row.RemoveBuff(wind);
+        rig.Seconds(11);
+        Assert.Equal(61, rig.Value(V.hp));
+    }
 }
