@@ -256,4 +256,25 @@ public sealed class BuffTests : IDisposable
         rig.Seconds(11);
         Assert.Equal(61, rig.Value(V.hp));
     }
+
+    [Fact]
+    public void Pointing_at_a_buff_icon_tells_its_name_time_left_and_what_it_does()
+    {
+        rig.Start();
+        var coffee = row.AddBuff(Template("coffee"))!;
+        coffee.info.remainingTime = 41.5f;
+        rig.Frame1();
+        var icon = coffee.GetComponent<BuffIcon>()!;
+        Assert.Equal("42s", rig.Shown("Canvas/BuffRow/coffee/Time"));
+        icon.OnPointerEnter(new PointerEventData());
+        rig.Frame1();
+        Assert.True(rig.host.Find("Canvas/BuffTooltip/Box")!.activeSelf);
+        Assert.Equal("Strong coffee", rig.Shown("Canvas/BuffTooltip/Box/Name"));
+        Assert.StartsWith("42s left", rig.Shown("Canvas/BuffTooltip/Box/Time"), StringComparison.Ordinal);
+        Assert.Contains("spirit", rig.Shown("Canvas/BuffTooltip/Box/Description"), StringComparison.Ordinal);
+        // The tooltip goes when the buff ends under the pointer.
+        coffee.info.remainingTime = 0;
+        rig.Frames(3);
+        Assert.False(rig.host.Find("Canvas/BuffTooltip/Box")!.activeSelf);
+    }
 }
