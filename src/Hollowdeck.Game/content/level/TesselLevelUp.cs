@@ -197,6 +197,28 @@ public class TesselLevelUp : Component
         events.OnXpIncrease.Invoke();
     }
 
+    /// <summary>
+    /// Entry point: back to level 1 with no experience, saved at once; the bar shows it without
+    /// filling. For a game whose level belongs to one hero's descent.
+    /// </summary>
+    public void ResetLevel()
+    {
+        stats.actualLevel = 1;
+        stats.XpActual = 0;
+        stats.XpAll = 0;
+        stats.XpNextLevel = getXpCost(1);
+        save();
+        uiLevelNumber = 1;
+        uiTargetXpAll = 0;
+        fillingPercentage = 0;
+        if (filling)
+        {
+            filling = false;
+            events.OnUiStopBarFilling.Invoke();
+        }
+        refreshOutputs();
+    }
+
     private void save()
     {
         SecurePrefs.SetInt(saveKeyLevel, stats.actualLevel);
