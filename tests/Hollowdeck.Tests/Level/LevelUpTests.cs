@@ -164,4 +164,29 @@ public sealed class LevelUpTests : IDisposable
         Assert.Equal(2, fills.Zip(fills.Skip(1)).Count(p => p.First == 1f && p.Second == 0f));
         Assert.All(fills, f => Assert.InRange(f, 0f, 1f));
     }
+
+    [Theory]
+    [InlineData(2500f, 1f, 0.5f, 2f)]
+    [InlineData(2500f, 4f, 0.5f, 4f)]
+    [InlineData(9999f, 1f, 1f, 10f)]
+    public void The_simple_bar_fills_by_thousands_and_only_raises_the_level(float exp, float level, float fill, float levelAfter)
+    {
+        scene.StartedStore(V.exp, exp, s => s.limits = new ValueScript.valueLimits { max = 9999, wholeNumbers = true });
+        var levelStore = scene.StartedStore(V.playerLevel, level, s => s.limits = new ValueScript.valueLimits { min = 1, max = 99, wholeNumbers = true });
+        var bar = scene.host.CreateObject("Bar").AddComponent<ExpSlider>();
+        bar.sliderImage = bar.gameObject.AddComponent<Image>();
+        bar.SetValue();
+        Assert.Equal(fill, bar.sliderImage.fillAmount, 4);
+        Assert.Equal(levelAfter, levelStore.value);
+    }
+
+    [Fact]
+    public void The_simple_bar_without_its_values_leaves_everything_as_it_is()
+    {
+        var bar = scene.host.CreateObject("Bar").AddComponent<ExpSlider>();
+        bar.sliderImage = bar.gameObject.AddComponent<Image>();
+        bar.sliderImage.fillAmount = 0.25f;
+        bar.SetValue();
+        Assert.Equal(0.25f, bar.sliderImage.fillAmount);
+    }
 }
