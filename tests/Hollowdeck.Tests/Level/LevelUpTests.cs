@@ -189,4 +189,15 @@ public sealed class LevelUpTests : IDisposable
         bar.SetValue();
         Assert.Equal(0.25f, bar.sliderImage.fillAmount);
     }
+
+    [Fact]
+    public void A_save_with_experience_in_the_value_only_counts_it_towards_the_level()
+    {
+        // As a save from before the level was kept: the experience value holds 45, no level is saved.
+        scene.StartedStore(V.exp, 45, s => s.limits = new ValueScript.valueLimits { max = 99999, wholeNumbers = true });
+        var lu = Keeper(l => l.stats.xpCosts = Table((0, 30)));
+        lu.gameObject.AddComponent<ExpLevelLink>();
+        scene.Frame();
+        Assert.Equal((2, 15f, 45f), (lu.stats.actualLevel, lu.stats.XpActual, lu.stats.XpAll));
+    }
 }

@@ -33,7 +33,8 @@ public class ExpLevelLink : Component
         keeper.events.OnXpIncrease.AddListener(mirror);
         game = GameStateManager.instance;
         game?.OnNewGame.AddListener(onNewGame);
-        mirror();
+        // A save from before the level was kept holds experience in the value only: it counts.
+        onExpChange();
     }
 
     protected override void OnDestroy()

@@ -9,7 +9,7 @@ namespace Hollowdeck.Game;
 /// level's rewards. Several levels gained at once are told in one notice with the rewards added
 /// up. Play goes on while it shows.
 /// </summary>
-public class LevelUpPanel : Component
+public class LevelUpPanel : TranslatableContent
 {
     /// <summary>The panel shown; it is hidden again after <see cref="shownSeconds"/>.</summary>
     public GameObject? panel;
@@ -30,6 +30,7 @@ public class LevelUpPanel : Component
 
     protected override void Start()
     {
+        TranslationManager.registerTranslateableContentScript(this);
         if (panel != null) panel.SetActive(false);
         keeper = TesselLevelUp.instance;
         if (keeper != null) keeper.OnLevelUpAction += onLevelUp;
@@ -74,6 +75,16 @@ public class LevelUpPanel : Component
             }
         }
         return string.Join("  ·  ", parts);
+    }
+
+    /// <summary>The title, the word for several levels, and the names of the values rewarded.</summary>
+    public override List<string>? getTranslatableTerms()
+    {
+        var terms = new List<string> { titleFormat, "levels" };
+        if (rewards != null)
+            foreach (var rm in rewards.valuesToChange)
+                if (rm != null) terms.Add(valueDefinitions.NameOf(rm.modifier));
+        return terms;
     }
 
     private IEnumerator hideLater(int ticket)
