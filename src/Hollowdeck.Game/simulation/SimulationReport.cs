@@ -46,6 +46,8 @@ public sealed class SimulationReport
     public readonly List<LoggedLine> errorLines = new();
     /// <summary>Items gained, used up, bought and taken, and the refusal cards met.</summary>
     public readonly BagReport bag = new();
+    /// <summary>The level each game reached.</summary>
+    public readonly LevelReport level = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

@@ -105,6 +105,7 @@ public sealed partial class Simulator
                 Answer answer;
                 try
                 {
+                    NoteLevel();
                     UseBag(definition);
                     answer = policy.Choose(definition, Preview);
                     NoteAnswer(definition, answer);
@@ -121,6 +122,7 @@ public sealed partial class Simulator
                 r.floor = Floor();
                 if (!WaitForNext(card, answer, spawns)) return false;
                 BagAfter(w.gameOver || w.newGame);
+                NoteLevel();
                 if (w.gameOver)
                 {
                     r.floor = (int)MathF.Round(w.floorAtGameOver);
