@@ -41,6 +41,7 @@ public static class SimulationOutput
         Line($"speed: {report.answersPerSecond:0} answers/s ({report.seconds:0.0} s)");
         Line($"never spawned ({report.neverSpawned.Count}): {(report.neverSpawned.Count == 0 ? "none" : string.Join(", ", report.neverSpawned))}");
         sb.Append(report.bag.Text());
+        sb.Append(report.fights.Text());
         void Logged(string title, List<LoggedLine> lines)
         {
             if (lines.Count == 0) return;
@@ -121,6 +122,7 @@ public static class SimulationOutput
                 ["answersPerSecond"] = Round(report.answersPerSecond),
             },
             ["bag"] = report.bag.Json(),
+            ["fights"] = report.fights.Json(),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),
             ["warningLines"] = Lines(report.warningLines),

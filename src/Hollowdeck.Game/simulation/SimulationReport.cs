@@ -46,6 +46,8 @@ public sealed class SimulationReport
     public readonly List<LoggedLine> errorLines = new();
     /// <summary>Items gained, used up, bought and taken, and the refusal cards met.</summary>
     public readonly BagReport bag = new();
+    /// <summary>Monsters fought, won and fled, bosses met and beaten, and what ended the games.</summary>
+    public readonly FightReport fights = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

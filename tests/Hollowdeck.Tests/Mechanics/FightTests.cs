@@ -12,15 +12,9 @@ public sealed class FightTests : IDisposable
     private static string Folder => Path.Combine(AppContext.BaseDirectory, "fixtures", "fights");
 
     private CardRig? rig;
-    private readonly List<int> xpGranted = new();
+    public void Dispose() => rig?.Dispose();
 
-    public FightTests() => FightHooks.addXp = xpGranted.Add;
-
-    public void Dispose()
-    {
-        FightHooks.addXp = null;
-        rig?.Dispose();
-    }
+    private static float XpGained => TesselLevelUp.instance!.stats.XpAll;
 
     private CardRig Start()
     {
@@ -87,10 +81,10 @@ public sealed class FightTests : IDisposable
         r.Answer("right");
         Assert.Equal("win_easy", r.shownCard);
         Assert.Equal(75f, r.Value(V.hp));
-        Assert.Equal(new[] { 40 }, xpGranted);
+        Assert.Equal(40f, XpGained);
         r.Answer("left");
         Assert.Equal("loot", r.shownCard);
-        Assert.Equal(new[] { 40 }, xpGranted);
+        Assert.Equal(40f, XpGained);
     }
 
     [Fact]
@@ -102,7 +96,7 @@ public sealed class FightTests : IDisposable
         Assert.Equal(90f, r.Value(V.hp));
         Assert.Equal(60f, r.Value(V.sour));
         r.Answer("left");
-        Assert.Empty(xpGranted);
+        Assert.Equal(0f, XpGained);
     }
 
     [Fact]
@@ -140,7 +134,7 @@ public sealed class FightTests : IDisposable
         r.Answer("left");
         Assert.Equal("win_easy", r.shownCard);
         Assert.Equal(70f, r.Value(V.hp));
-        Assert.Equal(new[] { 40 }, xpGranted);
+        Assert.Equal(40f, XpGained);
     }
 
     [Theory]
@@ -170,24 +164,17 @@ public sealed class FightTests : IDisposable
         Assert.Equal("death", r.shownCard);
         Assert.Equal(0f, r.Value(V.hp));
         Assert.Single(r.spawns.Skip(before), s => s == "death");
-        Assert.Empty(xpGranted);
+        Assert.Equal(0f, XpGained);
     }
 
     [Fact]
-    public void A_boss_won_grants_its_xp_and_sets_off_the_fight_buffs()
+    public void A_boss_won_grants_its_xp()
     {
         var r = Start();
-        int buffs = 0;
-        FightHooks.triggerFightBuffs = () => buffs++;
-        try
-        {
-            r.AnswerInto("left", "troll");
-            r.Answer("left");
-            Assert.Equal("win_easy", r.shownCard);
-            Assert.Equal(83f, r.Value(V.hp));
-            Assert.Equal(new[] { 150 }, xpGranted);
-            Assert.Equal(1, buffs);
-        }
-        finally { FightHooks.triggerFightBuffs = null; }
+        r.AnswerInto("left", "troll");
+        r.Answer("left");
+        Assert.Equal("win_easy", r.shownCard);
+        Assert.Equal(83f, r.Value(V.hp));
+        Assert.Equal(150f, XpGained);
     }
 }

@@ -27,7 +27,7 @@ public class BossFight : Component
     /// <summary>The cards a won fight can lead to, one of them each as likely.</summary>
     public List<GameObject> spoils = new();
     /// <summary>The dictionary entry that receives the boss's name.</summary>
-    public static string monsterNameKey = FightMath.monsterNameKey;
+    public static readonly string monsterNameKey = FightMath.monsterNameKey;
     /// <summary>Whether winning here ends a fight and sets off the hero's fight buffs.</summary>
     public bool isFightEnd;
     /// <summary>The left side's fight as last computed.</summary>

@@ -160,19 +160,18 @@ public static class FightMath
     /// <summary>Sets off the fight buffs of the hero (those that feed on a won fight), in the order they were gained.</summary>
     public static void TriggerFightBuffs()
     {
-        FightHooks.triggerFightBuffs?.Invoke();
+        // The hero's lasting conditions are not part of this build yet; a won fight has none to set off.
     }
 
-    /// <summary>Grants the experience of a won fight.</summary>
+    /// <summary>Grants the experience of a won fight to the hero's level.</summary>
     public static void GrantXp(int xp)
     {
-        FightHooks.addXp?.Invoke(xp);
+        var level = TesselLevelUp.instance;
+        if (level == null)
+        {
+            Log.Info("No level in the scene: the " + xp.ToString(System.Globalization.CultureInfo.InvariantCulture) + " experience of the fight go nowhere");
+            return;
+        }
+        level.AddXp(xp);
     }
-}
-
-/// <summary>Where the level and the buffs take a won fight; set while they are not in the build.</summary>
-internal static class FightHooks
-{
-    public static Action<int>? addXp;
-    public static Action? triggerFightBuffs;
 }

@@ -31,7 +31,7 @@ public class MonsterFight : Component
     /// <summary>The cards a won fight can lead to, one of them each as likely.</summary>
     public List<GameObject> spoils = new();
     /// <summary>The dictionary entry that receives the monster's name.</summary>
-    public static string monsterNameKey = FightMath.monsterNameKey;
+    public static readonly string monsterNameKey = FightMath.monsterNameKey;
     /// <summary>Whether fleeing costs a tenth of the hit points.</summary>
     public bool isEscapeHurt = true;
     /// <summary>Set when the fight answer was given.</summary>
