@@ -168,13 +168,34 @@ public sealed class FightTests : IDisposable
     }
 
     [Fact]
-    public void A_boss_won_grants_its_xp()
+    public void A_boss_won_grants_its_xp_and_each_live_fight_buff_acts_once()
     {
         var r = Start();
+        var row = r.host.CreateObject("Buffs").AddComponent<Buff>();
+        BuffInfo Live(BuffName name, float sourGain, bool ended = false)
+        {
+            var o = r.host.CreateObject(name.ToString(), row.gameObject);
+            var info = o.AddComponent<BuffInfo>();
+            info.info.buffName = name;
+            o.AddComponent<MakeChanges>().effect.result.modifiers.valueChanges = new[]
+            {
+                new EventScript.resultModifier { modifier = V.sour, valueAdd = sourGain },
+            };
+            if (ended) info.MarkRemoved();
+            row.curBuff.Add(info);
+            return info;
+        }
+        Live(BuffName.Vampire, 1);
+        Live(BuffName.ReaperOfSouls, 2);
+        Live(BuffName.Insight, 10);
+        Live(BuffName.Vampire, 20, ended: true);
+        r.Frame();
+
         r.AnswerInto("left", "troll");
         r.Answer("left");
         Assert.Equal("win_easy", r.shownCard);
         Assert.Equal(83f, r.Value(V.hp));
         Assert.Equal(150f, XpGained);
+        Assert.Equal(63f, r.Value(V.sour));
     }
 }

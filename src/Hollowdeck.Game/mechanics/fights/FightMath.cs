@@ -160,7 +160,16 @@ public static class FightMath
     /// <summary>Sets off the fight buffs of the hero (those that feed on a won fight), in the order they were gained.</summary>
     public static void TriggerFightBuffs()
     {
-        // The hero's lasting conditions are not part of this build yet; a won fight has none to set off.
+        var row = Buff.Instance;
+        if (row == null) return;
+        // A copy: a buff's effect may gain or end buffs of the row.
+        foreach (var buff in row.curBuff.ToList())
+        {
+            if (buff == null || buff.isDestroyed || buff.isEnded) continue;
+            if (buff.info?.buffName is not (BuffName.Vampire or BuffName.ReaperOfSouls)) continue;
+            buff.GetComponent<MakeChanges>()?.ExecuteEffect();
+            Buff.PlayAction(buff);
+        }
     }
 
     /// <summary>Grants the experience of a won fight to the hero's level.</summary>
