@@ -10,7 +10,8 @@ namespace Hollowdeck.Bench;
 /// through the store (SQLite, or the memory store of <c>simulate --memory</c>), the recompute
 /// the change sets off is skipped as the answer froze it, the win with its experience added to
 /// the level, the fly-out, and the next fight drawn and computed at its spawn with every
-/// fighting value observed. Two frames per answer.
+/// fighting value observed, with five buffs in the row: two vampires and a reaper that act on
+/// every win (each adds to hp, saved), and two others that only count down. Two frames per answer.
 /// </summary>
 [MemoryDiagnoser]
 public class FightBenchmarks
@@ -51,6 +52,20 @@ public class FightBenchmarks
             o.SetActive(true);
         }
 
+        var row = managers.AddComponent<Buff>();
+        foreach (var name in new[] { BuffName.Vampire, BuffName.Vampire, BuffName.ReaperOfSouls, BuffName.Insight, BuffName.Snake })
+        {
+            var o = host.CreateObject(name.ToString(), managers);
+            var info = o.AddComponent<BuffInfo>();
+            info.info.buffName = name;
+            o.AddComponent<MakeChanges>().effect.result.modifiers.valueChanges = new[]
+            {
+                new EventScript.resultModifier { modifier = V.hp, valueAdd = 1 },
+            };
+            o.AddComponent<Animator>();
+            row.curBuff.Add(info);
+        }
+
         var templates = new GameObject[100];
         for (int i = 0; i < templates.Length; i++) templates[i] = FightTemplate("monster" + i, 10 + i % 20);
         stack = managers.AddComponent<CardStack>();
@@ -77,6 +92,7 @@ public class FightBenchmarks
         if (spawns != before + 1 || stack.spawnedCard?.GetComponent<MonsterFight>() == null) throw new InvalidOperationException("a fight did not bring the next fight");
         Answer();
         if (!(TesselLevelUp.instance.stats.XpAll > xp)) throw new InvalidOperationException("a won fight gave no experience");
+        if (Buff.Instance?.curBuff.Count(b => !b.isEnded) != 5) throw new InvalidOperationException("the five buffs are not all live");
     }
 
     private static GameObject FightTemplate(string name, int attack)
