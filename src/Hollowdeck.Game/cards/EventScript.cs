@@ -91,6 +91,7 @@ public partial class EventScript : TranslatableContent
         OnCardSpawn.Invoke();
         OnStart.Invoke();
         writeTexts();
+        valuePreviewIndex = Buff.PreviewIndexWithInsight(valuePreviewIndex);
         ValueChangePreview.instance?.setSpriteSet(valuePreviewIndex);
     }
 

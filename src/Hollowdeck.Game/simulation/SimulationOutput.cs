@@ -42,6 +42,7 @@ public static class SimulationOutput
         Line($"never spawned ({report.neverSpawned.Count}): {(report.neverSpawned.Count == 0 ? "none" : string.Join(", ", report.neverSpawned))}");
         sb.Append(report.level.Text());
         sb.Append(report.bag.Text());
+        sb.Append(report.fights.Text());
         void Logged(string title, List<LoggedLine> lines)
         {
             if (lines.Count == 0) return;
@@ -123,6 +124,7 @@ public static class SimulationOutput
             },
             ["level"] = report.level.Json(),
             ["bag"] = report.bag.Json(),
+            ["fights"] = report.fights.Json(),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),
             ["warningLines"] = Lines(report.warningLines),

@@ -48,6 +48,8 @@ public sealed class SimulationReport
     public readonly BagReport bag = new();
     /// <summary>The level each game reached.</summary>
     public readonly LevelReport level = new();
+    /// <summary>Monsters fought, won and fled, bosses met and beaten, and what ended the games.</summary>
+    public readonly FightReport fights = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

@@ -109,6 +109,7 @@ public sealed partial class Simulator
                     UseBag(definition);
                     answer = policy.Choose(definition, Preview);
                     NoteAnswer(definition, answer);
+                    NoteFight(definition, answer);
                     Give(answer);
                 }
                 catch (Exception e)
@@ -127,6 +128,7 @@ public sealed partial class Simulator
                 {
                     r.floor = (int)MathF.Round(w.floorAtGameOver);
                     (r.endedBy, r.limitValue) = Ending(w, card, answer);
+                    FightDeath(r.limitValue);
                     return true;
                 }
                 if (w.newGame)
