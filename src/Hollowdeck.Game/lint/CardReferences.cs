@@ -43,6 +43,8 @@ public static class CardReferences
         (GoProbability, "go", _) => CardRole.followUp,
         (Store.C_StoreItem, "card", _) => CardRole.followUp,
         (Store, "cantAffordCard", _) => CardRole.followUp,
+        (MonsterFight, "spoils" or "overrideDeathCard" or "overrideWinCard" or "overridePartnerDeathCard", _) => CardRole.followUp,
+        (BossFight, "spoils" or "overrideDeathCard" or "overrideWinCard", _) => CardRole.followUp,
         _ => null,
     };
 

@@ -34,6 +34,7 @@ internal sealed class AnswerPolicy
         var offered = Offered(card);
         if (kind == SimulationPolicy.random) return offered[random.Next(offered.Count)];
         if (BagPolicy.Prefer(card, offered, random) is Answer forBag) return forBag;
+        if (FightPolicy.Prefer(card) is Answer forFight && offered.Contains(forFight)) return forFight;
 
         var best = new List<Answer>();
         double bestHarm = double.MaxValue;

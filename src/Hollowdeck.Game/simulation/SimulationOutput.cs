@@ -40,7 +40,9 @@ public static class SimulationOutput
         Line($"warnings: {report.warnings}, errors: {report.errors}");
         Line($"speed: {report.answersPerSecond:0} answers/s ({report.seconds:0.0} s)");
         Line($"never spawned ({report.neverSpawned.Count}): {(report.neverSpawned.Count == 0 ? "none" : string.Join(", ", report.neverSpawned))}");
+        sb.Append(report.level.Text());
         sb.Append(report.bag.Text());
+        sb.Append(report.fights.Text());
         sb.Append(report.buffs.Text());
         void Logged(string title, List<LoggedLine> lines)
         {
@@ -121,7 +123,9 @@ public static class SimulationOutput
                 ["seconds"] = Round(report.seconds),
                 ["answersPerSecond"] = Round(report.answersPerSecond),
             },
+            ["level"] = report.level.Json(),
             ["bag"] = report.bag.Json(),
+            ["fights"] = report.fights.Json(),
             ["buffs"] = report.buffs.Json(),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),

@@ -46,6 +46,10 @@ public sealed class SimulationReport
     public readonly List<LoggedLine> errorLines = new();
     /// <summary>Items gained, used up, bought and taken, and the refusal cards met.</summary>
     public readonly BagReport bag = new();
+    /// <summary>The level each game reached.</summary>
+    public readonly LevelReport level = new();
+    /// <summary>Monsters fought, won and fled, bosses met and beaten, and what ended the games.</summary>
+    public readonly FightReport fights = new();
     /// <summary>Buffs gained by kind and how long they stayed.</summary>
     public readonly BuffReport buffs = new();
     public double seconds;

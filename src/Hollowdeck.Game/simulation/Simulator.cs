@@ -106,9 +106,11 @@ public sealed partial class Simulator
                 Answer answer;
                 try
                 {
+                    NoteLevel();
                     UseBag(definition);
                     answer = policy.Choose(definition, Preview);
                     NoteAnswer(definition, answer);
+                    NoteFight(definition, answer);
                     Give(answer);
                 }
                 catch (Exception e)
@@ -122,11 +124,13 @@ public sealed partial class Simulator
                 r.floor = Floor();
                 if (!WaitForNext(card, answer, spawns)) return false;
                 BagAfter(w.gameOver || w.newGame);
+                NoteLevel();
                 BuffsAfter();
                 if (w.gameOver)
                 {
                     r.floor = (int)MathF.Round(w.floorAtGameOver);
                     (r.endedBy, r.limitValue) = Ending(w, card, answer);
+                    FightDeath(r.limitValue);
                     return true;
                 }
                 if (w.newGame)

@@ -178,6 +178,16 @@ public sealed class LintPassTests
             "scenes/MainScene.yaml:6:34: max is 99.5, but the value holds whole numbers (wholeNumbers): a value held at it keeps the fraction; make it a whole number",
             "scenes/MainScene.yaml:6:66: randomMax is 90.25, but the value holds whole numbers (wholeNumbers): a start value drawn there is rounded; make it a whole number",
         } },
+        { "fights", new[]
+        {
+            "cards/king.yaml:4:5: this boss's attack against the left answer is 0: fighting on that side costs nothing",
+            "cards/king.yaml:6:14: this spoil names no card: a won fight could lead nowhere",
+            "cards/ogre.yaml:5:20: the fight is on this answer, but its result is conditional: only a simple result carries the fight's cost",
+            "cards/ogre.yaml:6:5: this monster's attack is 0: the fight costs nothing",
+            "cards/ogre.yaml:7:22: the escape is on the answer 'up', but the card is not FourDirection ('swipeType'): the player can never give it",
+            "cards/ogre.yaml:8:29: this spoil names no card: a won fight could lead nowhere",
+            "cards/twin.yaml:4:5: the fight and the escape are both on the answer 'left': the escape's cost replaces the fight's",
+        } },
     };
 
     [Theory]
