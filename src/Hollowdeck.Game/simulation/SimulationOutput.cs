@@ -43,6 +43,7 @@ public static class SimulationOutput
         sb.Append(report.level.Text());
         sb.Append(report.bag.Text());
         sb.Append(report.fights.Text());
+        sb.Append(report.buffs.Text());
         void Logged(string title, List<LoggedLine> lines)
         {
             if (lines.Count == 0) return;
@@ -125,6 +126,7 @@ public static class SimulationOutput
             ["level"] = report.level.Json(),
             ["bag"] = report.bag.Json(),
             ["fights"] = report.fights.Json(),
+            ["buffs"] = report.buffs.Json(),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),
             ["warningLines"] = Lines(report.warningLines),

@@ -50,6 +50,8 @@ public sealed class SimulationReport
     public readonly LevelReport level = new();
     /// <summary>Monsters fought, won and fled, bosses met and beaten, and what ended the games.</summary>
     public readonly FightReport fights = new();
+    /// <summary>Buffs gained by kind and how long they stayed.</summary>
+    public readonly BuffReport buffs = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

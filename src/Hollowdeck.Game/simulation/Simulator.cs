@@ -64,6 +64,7 @@ public sealed partial class Simulator
             Log.output = shownOutput;
             Log.logEnabled = shown;
             report.seconds = clock.Elapsed.TotalSeconds;
+            BuffsClose();
             Summarise();
         }
         return report;
@@ -124,6 +125,7 @@ public sealed partial class Simulator
                 if (!WaitForNext(card, answer, spawns)) return false;
                 BagAfter(w.gameOver || w.newGame);
                 NoteLevel();
+                BuffsAfter();
                 if (w.gameOver)
                 {
                     r.floor = (int)MathF.Round(w.floorAtGameOver);

@@ -46,6 +46,13 @@ public sealed class LintPassTests
 
     public static TheoryData<string, string[]> Cases => new()
     {
+        { "buff-names", new[]
+        {
+            "buffs/twin.yaml:3:23: a second template of Coffee (the first is @buffs/good): a saved Coffee comes back once per template",
+            "cards/plain.yaml:2:5: this AddBuff names no buff: it does nothing",
+            "cards/shrine.yaml:5:11: this RemoveBuff names @other/stray, which is not in the buff folder (buffs): the buff row does not know it and refuses it",
+            "cards/shrine.yaml:7:11: this ResultCheat names @cards/plain, which is no buff (it has no BuffInfo)",
+        } },
         { "not-a-card", new[]
         {
             $"cards/chest.yaml:5:48: this follow-up names '@cards/mimic', {notACard}",

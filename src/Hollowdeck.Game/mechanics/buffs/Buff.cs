@@ -40,6 +40,8 @@ public partial class Buff : Component
     /// <summary>True once the saved row has been read.</summary>
     [NonSerializedField]
     public bool isLoaded;
+    /// <summary>Canvas units between two icons of the row; the first buff gained sits at the row's right end, later ones to its left.</summary>
+    public float iconSpacing = 8;
 
     /// <summary>Fired after every change of the row (a gain, a loss, a clock started again).</summary>
     public event Action? OnBuffsChanged;
@@ -59,13 +61,26 @@ public partial class Buff : Component
         if (Instance == this) Instance = null;
     }
 
+    // The icons stand in gain order from the row's right end; a buff that ended gives its place up.
+    protected override void LateUpdate()
+    {
+        float x = 0;
+        foreach (var b in curBuff)
+        {
+            if (b.isEnded || b.gameObject.GetComponent<RectTransform>() is not { } rt) continue;
+            rt.anchorMin = rt.anchorMax = rt.pivot = new System.Numerics.Vector2(1, 1);
+            rt.anchoredPosition = new System.Numerics.Vector2(-x, 0);
+            x += rt.sizeDelta.X + iconSpacing;
+        }
+    }
+
     private void loadTemplates()
     {
         allBuff.Clear();
         var library = ContentLibrary.current;
         if (library != null)
             foreach (var p in library.TemplatePaths(path))
-                if (library.Template(p) is { } t && t.GetComponent<BuffInfo>() != null) allBuff.Add(t);
+                if (!p[(p.LastIndexOf('/') + 1)..].StartsWith('_') && library.Template(p) is { } t && t.GetComponent<BuffInfo>() != null) allBuff.Add(t);
         if (allBuff.Count == 0) Log.Error("Buff Load Error! No buff template in the content folder '" + path + "'.");
     }
 
@@ -90,10 +105,11 @@ public partial class Buff : Component
                 + string.Join(", ", missing) + "); dropped.");
     }
 
-    // A saved clock that is no number, or longer than the buff runs, takes the template's time.
+    // A saved clock that is no number, none for a timed buff (a timed buff is saved only while it
+    // has time left), or longer than the buff runs takes the template's time.
     private static float restoredTime(float saved, SimpleBuffInfo template)
     {
-        if (!float.IsFinite(saved)) return template.remainingTime;
+        if (!float.IsFinite(saved) || (template.isDestroy && saved <= 0)) return template.remainingTime;
         if (template.isDestroy && template.duration > 0 && saved > template.duration) return template.duration;
         return saved;
     }
