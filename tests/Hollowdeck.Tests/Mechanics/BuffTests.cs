@@ -277,4 +277,22 @@ public sealed class BuffTests : IDisposable
         rig.Frames(3);
         Assert.False(rig.host.Find("Canvas/BuffTooltip/Box")!.activeSelf);
     }
+
+    [Fact]
+    public void A_new_hero_starts_without_the_buffs_of_the_one_before()
+    {
+        rig.Start();
+        row.AddBuff(Template("king"));
+        row.AddBuff(Template("coffee"));
+        row.Save();
+        Assert.Equal(2, row.curBuff.Count);
+
+        var before = row;
+        GameStateManager.instance!.executeGameover();
+        HostWait.Until(rig.host, () => Buff.Instance is { } b && !ReferenceEquals(b, before)
+            && GameStateManager.instance!.gamestate == GameStateManager.Gamestate.gameActive, "a new game", 600, PlayRig.Frame);
+        rig.WaitForCard();
+        Assert.Empty(row.curBuff);
+        Assert.Empty(rig.errors);
+    }
 }
