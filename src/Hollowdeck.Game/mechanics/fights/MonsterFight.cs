@@ -8,11 +8,11 @@ namespace Hollowdeck.Game;
 /// would kill, to the death card. The other answer flees for a tenth of the hit points. The
 /// answers are written when the card appears and again whenever the hero's hp, attack,
 /// defense, luck or gnome partner changes while it is shown, so the answer texts can show the
-/// cost with «{value=hp,change=right}». A won fight gives <see cref="xp"/> experience and sets
+/// cost with «{value=hp,change=right}». A won fight gives <see cref="FightCard.xp"/> experience and sets
 /// off the hero's fight buffs. The monster's name (the card's title) is in «{dict=monster}».
 /// Author the fight and escape answers as simple results: their value changes are replaced.
 /// </summary>
-public class MonsterFight : Component
+public class MonsterFight : FightCard
 {
     /// <summary>The answer that fights (right by default).</summary>
     public Swipe.SwipeDirections fightDirection = Swipe.SwipeDirections.right;
@@ -26,68 +26,24 @@ public class MonsterFight : Component
     public GameObject? overrideWinCard;
     /// <summary>The death card when the hero has a gnome partner; none uses the scene's.</summary>
     public GameObject? overridePartnerDeathCard;
-    /// <summary>Whether the win card leads to a spoil; off by itself when there are no spoils.</summary>
-    public bool hasSpoil = true;
-    /// <summary>The cards a won fight can lead to, one of them each as likely.</summary>
-    public List<GameObject> spoils = new();
-    /// <summary>The dictionary entry that receives the monster's name.</summary>
-    public static readonly string monsterNameKey = FightMath.monsterNameKey;
     /// <summary>Whether fleeing costs a tenth of the hit points.</summary>
     public bool isEscapeHurt = true;
     /// <summary>Set when the fight answer was given.</summary>
     public bool isFight;
     /// <summary>The fight as last computed.</summary>
     public FightResult fightResult = new();
-    /// <summary>The card definition beside the fight.</summary>
-    public EventScript? eventScript;
-    /// <summary>Fired when the card leaves after the hero won the fight.</summary>
-    public mEvent OnFightWin = new();
-    /// <summary>Whether a change of a fighting value recomputes the answers; off once the player answers.</summary>
-    public bool isObserve = true;
-    /// <summary>The experience a won fight gives.</summary>
-    public int xp = 100;
-
-    private Action? observer;
     private Action? fightMarker;
     private mEvent? markedEvent;
 
-    protected override void Awake()
-    {
-        eventScript = GetComponent<EventScript>();
-        if (spoils == null || spoils.Count == 0) hasSpoil = false;
-        if (eventScript != null)
-        {
-            eventScript.OnCardSpawn.AddListener(SetDirectionResult);
-            eventScript.OnBeforeDoResult.AddListener(stopObserving);
-        }
-        OnFightWin.AddListener(onWin);
-    }
+    protected override valueDefinitions.values[] observedValues => FightMath.monsterObserved;
 
-    protected override void Start()
-    {
-        observer = onObserve;
-        ValueObserver.Observe(FightMath.monsterObserved, observer);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (observer != null)
-        {
-            ValueObserver.RemoveObserve(FightMath.monsterObserved, observer);
-            observer = null;
-        }
-        if (isFight && fightResult.playerHp > 0)
-        {
-            Log.Info("OnFightWin");
-            OnFightWin.Invoke();
-        }
-    }
+    protected override bool wonFight() => isFight && fightResult.playerHp > 0;
 
     /// <summary>Whether this fight's damage is halved now.</summary>
     protected virtual bool halved() => false;
 
     /// <summary>Computes the fight and writes the fight and escape answers.</summary>
-    public void SetDirectionResult()
+    public override void SetDirectionResult()
     {
         var es = eventScript ??= GetComponent<EventScript>();
         if (es == null) return;
@@ -107,9 +63,6 @@ public class MonsterFight : Component
         if (escape != null) FightMath.SetHpChange(escape, -FightMath.EscapeCost(FightMath.Whole(valueDefinitions.values.hp)));
     }
 
-    /// <summary>One of the spoils, each as likely; none without spoils.</summary>
-    public GameObject? GetSpoil() => FightMath.DrawSpoil(spoils);
-
     private GameObject? deathCard()
     {
         var d = DefaultCards.Instance;
@@ -118,15 +71,7 @@ public class MonsterFight : Component
         return overrideDeathCard ?? d?.deathCard;
     }
 
-    private void stopObserving() => isObserve = false;
-
-    private void onObserve()
-    {
-        if (!isObserve) return;
-        FightMath.Recompute(gameObject, SetDirectionResult);
-    }
-
-    private void onWin()
+    protected override void onWin()
     {
         if (fightResult.playerHp <= 0) return;
         FightMath.GrantXp(xp);
