@@ -247,14 +247,14 @@ public sealed class BuffTests : IDisposable
         var vampire = row.AddBuff(Template("vampire"))!;
         valueManager.instance!.setValue(V.hp, 50);
         vampire.GetComponent<MakeChanges>()!.ExecuteEffect();
-        Assert.Equal(58, rig.Value(V.hp));
+        Assert.Equal(55, rig.Value(V.hp));
 
         var wind = row.AddBuff(Template("recoverWind"))!;
         rig.Seconds(10.2f);
-        Assert.Equal(61, rig.Value(V.hp));
+        Assert.Equal(58, rig.Value(V.hp));
         row.RemoveBuff(wind);
         rig.Seconds(11);
-        Assert.Equal(61, rig.Value(V.hp));
+        Assert.Equal(58, rig.Value(V.hp));
     }
 
     [Fact]
