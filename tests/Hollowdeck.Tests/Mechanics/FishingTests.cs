@@ -250,4 +250,13 @@ public sealed class FishingTests : IDisposable
         Assert.Equal("river", rig.shownCard);
         Assert.Equal(2f, rig.Value(V.fishingRod));
     }
+
+    [Fact]
+    public void A_catch_list_or_find_naming_an_unknown_card_is_a_content_fault_at_its_place()
+    {
+        var library = GameBoot.LoadContent(Path.Combine(AppContext.BaseDirectory, "fixtures", "fishing-unknown"));
+        var faults = library.faults.Select(f => f.ToString()).ToList();
+        Assert.Contains(faults, f => f.StartsWith("cards/pond.yaml:6:22: no content file 'cards/nosuch_fish'", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.StartsWith("cards/pond.yaml:8:21: no content file 'cards/nosuch_find'", StringComparison.Ordinal));
+    }
 }
