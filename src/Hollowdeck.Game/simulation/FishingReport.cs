@@ -25,6 +25,11 @@ public sealed class FishingReport
     public sealed class Way
     {
         public int played, caught, nothing, other, refused;
+        /// <summary>The value the game pays in: sour for fishing, money for mining.</summary>
+        public string value = "";
+        /// <summary>The change of that value over the way's plays.</summary>
+        public double change;
+        public double meanChange => played == 0 ? 0 : change / played;
     }
 
     public readonly Game fishing = new() { value = "sour" };
@@ -38,9 +43,9 @@ public sealed class FishingReport
     /// <summary>Whether the scene's deck has a fishing or mining card at all.</summary>
     public bool hasSpots;
 
-    internal Way WayOf(string name)
+    internal Way WayOf(string name, string value)
     {
-        if (!ways.TryGetValue(name, out var w)) ways[name] = w = new Way();
+        if (!ways.TryGetValue(name, out var w)) ways[name] = w = new Way { value = value };
         return w;
     }
 
@@ -56,8 +61,9 @@ public sealed class FishingReport
         var sb = new StringBuilder();
         sb.Append(Line("Fishing", fishing));
         sb.Append(Line("Mining", mining));
-        sb.Append("fishing and mining by way (played/caught/nothing/other objects, refused for want of the tool): ");
-        sb.Append(string.Join(", ", ways.Select(e => FormattableString.Invariant($"{e.Key} {e.Value.played}/{e.Value.caught}/{e.Value.nothing}/{e.Value.other}, refused {e.Value.refused}"))));
+        sb.Append("fishing and mining by way: ");
+        sb.Append(string.Join("; ", ways.Select(e => FormattableString.Invariant(
+            $"{e.Key} played {e.Value.played} (caught {e.Value.caught}, nothing {e.Value.nothing}, other objects {e.Value.other}, mean change of {e.Value.value} {e.Value.meanChange:+0.00;-0.00;+0.00}), refused for want of it {e.Value.refused}"))));
         sb.Append('\n');
         int seen = drawn.Count(e => e.Value > 0);
         sb.Append(CultureInfo.InvariantCulture, $"fish and finds drawn ({seen} of {drawn.Count}): {string.Join(", ", drawn.Where(e => e.Value > 0).Select(e => $"{e.Key} {e.Value}"))}\n");
@@ -77,7 +83,11 @@ public sealed class FishingReport
         };
         var waysJson = new JsonObject();
         foreach (var (k, w) in ways)
-            waysJson[k] = new JsonObject { ["played"] = w.played, ["caught"] = w.caught, ["nothing"] = w.nothing, ["other"] = w.other, ["refused"] = w.refused };
+            waysJson[k] = new JsonObject
+            {
+                ["played"] = w.played, ["caught"] = w.caught, ["nothing"] = w.nothing, ["other"] = w.other, ["refused"] = w.refused,
+                ["value"] = w.value, ["meanChange"] = Math.Round(w.meanChange, 4),
+            };
         var drawnJson = new JsonObject();
         foreach (var (k, v) in drawn) drawnJson[k] = v;
         return new JsonObject

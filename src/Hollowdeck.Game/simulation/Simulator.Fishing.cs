@@ -13,6 +13,7 @@ public sealed partial class Simulator
     private sealed class CatchPlay
     {
         public FishingReport.Game game = null!;
+        public FishingReport.Way way = null!;
         public V value;
         public double change;
         public int run;
@@ -60,7 +61,7 @@ public sealed partial class Simulator
             : answer == Answer.up ? ("hands", r.resultUp, null, null)
             : null;
         if (side is not var (name, res, tool, wait)) return;
-        var way = report.fishing.WayOf(name);
+        var way = report.fishing.WayOf(name, "sour");
         if (tool is V t && Fishing.Now(t) < 1f)
         {
             way.refused++;
@@ -74,7 +75,7 @@ public sealed partial class Simulator
     private void PlayMining(EventScript card, Mining mining, Answer answer)
     {
         if (answer != FightPolicy.Shown(card, mining.direction)) return;
-        var way = report.fishing.WayOf("pickaxe");
+        var way = report.fishing.WayOf("pickaxe", "money");
         if (Fishing.Now(V.pickaxe) < 1f)
         {
             way.refused++;
@@ -91,13 +92,14 @@ public sealed partial class Simulator
         else if (landed != null && otherObjects!.Contains(landed)) way.other++;
         else way.caught++;
         if (!nothing && landed != null && report.fishing.drawn.ContainsKey(landed.name)) report.fishing.drawn[landed.name]++;
-        catchPlay = new CatchPlay { game = game, value = value, run = run!.run };
+        catchPlay = new CatchPlay { game = game, way = way, value = value, run = run!.run };
     }
 
     private void ClosePlay()
     {
         if (catchPlay == null) return;
         catchPlay.game.change += catchPlay.change;
+        catchPlay.way.change += catchPlay.change;
         // A play is won when it gained in the value the game pays in, and lost otherwise.
         if (catchPlay.change > 1e-6) catchPlay.game.won++;
         else catchPlay.game.lost++;
