@@ -259,4 +259,21 @@ public sealed class FishingTests : IDisposable
         Assert.Contains(faults, f => f.StartsWith("cards/pond.yaml:6:22: no content file 'cards/nosuch_fish'", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("cards/pond.yaml:8:21: no content file 'cards/nosuch_find'", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("""{"leads":[null,{"card":"cards/gone","next":"cards/trout"},{"card":"cards/wait_rod","next":"cards/gone"}]}""")]
+    public void A_damaged_or_outdated_saved_ledger_is_left_aside_and_the_cards_keep_their_own_follow_ups(string saved)
+    {
+        var memory = new MemoryPrefsBackend();
+        memory.SetString(CatchLedger.savedKey, saved);
+        var r = Start("seam", () => memory);
+        Assert.Null(CatchLedger.LeadOf(r.Template("wait_rod")));
+        Assert.DoesNotContain(r.Lines(LogLevel.Error), _ => true);
+        // Digging writes a fresh ledger over the damaged one.
+        r.Answer("right");
+        Assert.Equal("digging", r.shownCard);
+        Assert.Contains("cards/digging", r.Saved(CatchLedger.savedKey), StringComparison.Ordinal);
+    }
 }
