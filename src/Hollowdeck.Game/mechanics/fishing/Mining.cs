@@ -113,7 +113,12 @@ public class Mining : Component
         }
         long total = 0;
         foreach (var find in items)
-            if (find != null && find.weight > 0) total += find.weight;
+        {
+            if (find == null) continue;
+            if (find.weight > 0) total += find.weight;
+            else if (find.weight < 0)
+                CatchLedger.WarnOnce(home, $"The mining card '{home.name}' gives '{find.card?.name ?? "nothing"}' a weight of {find.weight}: it counts as 0 and never comes.");
+        }
         if (total <= 0)
             CatchLedger.WarnOnce(home, $"The mining card '{home.name}' has finds whose weights add up to 0: digging finds nothing and costs nothing.");
         return (int)Math.Min(total, int.MaxValue);
