@@ -67,6 +67,8 @@ public sealed class FishingTests : IDisposable
         Assert.Equal(hand, river.MissChance(D.up), 4);
         river.isLuckEffect = false;
         Assert.Equal(0.8f, river.MissChance(D.up), 4);
+        river.fishes.up.Clear();
+        Assert.Equal(1f, river.MissChance(D.up));
     }
 
     [Fact]

@@ -122,9 +122,10 @@ public class Fishing : Component
         return fish[Rng.Range(0, fish.Count)];
     }
 
-    /// <summary>The chance of catching nothing that a way has now, with the hero's luck and bait (0 with bait).</summary>
+    /// <summary>The chance of catching nothing that a way has now, with the hero's luck and bait (0 with bait, 1 for a way without fish).</summary>
     public float MissChance(Swipe.SwipeDirections direction)
     {
+        if (ListOf(direction) is not { } list || !list.Any(f => f != null)) return 1f;
         if (Now(V.bait) != 0f) return 0f;
         float e = EmptyChance(direction);
         if (isLuckEffect) e = Math.Max(0f, e - Now(V.luck) * e / 100f);
