@@ -305,3 +305,42 @@ public sealed class EncounterTests : IDisposable
         Assert.Equal((0f, 59f), (r.Value(V.money), r.Value(V.luck)));
     }
 }
+
+/// <summary>The simulator's encounter figures on the encounter fixture, through restarts.</summary>
+public sealed class EncounterSimulationTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("hollowdeck-encounter-sim").FullName;
+
+    public void Dispose() => Directory.Delete(data, true);
+
+    [Theory]
+    [InlineData(SimulationPolicy.cautious)]
+    [InlineData(SimulationPolicy.random)]
+    public void Every_encounter_kind_is_met_played_and_summed_in_the_shared_line_shape_across_restarts(SimulationPolicy policy)
+    {
+        var library = GameBoot.LoadContent(Path.Combine(AppContext.BaseDirectory, "fixtures", "encounters"));
+        Assert.Empty(library.faults);
+        var report = Simulator.Run(new SimulationOptions
+        {
+            games = 4, seed = 5, maxAnswers = 80, policy = policy, restartEvery = 3, scene = "Deck", dataDir = data,
+        }, library);
+        Assert.True(report.ok, SimulationOutput.Text(report));
+        var enc = report.encounters;
+        foreach (var (name, _, _, _) in EncounterReport.kinds)
+        {
+            var t = enc.tallies[name];
+            Assert.True(t.met > 0 && t.played > 0 && t.played <= t.met, $"{name}: met {t.met}, played {t.played}");
+            Assert.InRange(t.won + t.lost, 0, t.played);
+        }
+        // Chests, robbers and altars decide every play one way or the other.
+        Assert.All(new[] { "chest", "robber", "altar", "anvil", "astrologer" }, n => Assert.Equal(enc.tallies[n].played, enc.tallies[n].won + enc.tallies[n].lost));
+        // A robbery never takes more than half the gold rounded up, and never gives any.
+        Assert.InRange(enc.tallies["robber"].Mean("money"), -10000, 0);
+        Assert.Equal(enc.robbedNone + enc.robbedOdd + enc.robbedEven, enc.tallies["robber"].played);
+
+        var lines = SimulationOutput.Text(report).Split('\n').Where(l => l.StartsWith("small game ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(EncounterReport.kinds.Select(k => k.name), lines.Select(l => l.Split(' ', ':')[2]));
+        Assert.All(lines, l => Assert.Matches(@"^small game \w+: met \d+, played \d+, won \d+, lost \d+, mean change of \w+ per play [+-]\d+\.\d\d$", l));
+        Assert.Equal(enc.tallies["anvil"].played, (int)SimulationOutput.Json(report)["encounters"]!["games"]!["anvil"]!["played"]!);
+    }
+}

@@ -44,7 +44,7 @@ public class Astrologer : Component
         if (res == null) return;
         if (resultCardList == null || resultCardList.Count == 0)
         {
-            Log.Warning("The astrologer '" + gameObject.name + "' has no prophecy cards (resultCardList): the answer stays as it was written.");
+            Log.Warning("The astrologer '" + EncounterMath.CardName(gameObject) + "' has no prophecy cards (resultCardList): the answer stays as it was written.");
             return;
         }
         res.resultType = EventScript.resultTypes.conditional;

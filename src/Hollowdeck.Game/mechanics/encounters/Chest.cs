@@ -47,7 +47,7 @@ public class Chest : Component
             if (!warned)
             {
                 warned = true;
-                Log.Warning("The chest '" + gameObject.name + "' holds no items: it shows the empty-chest card.");
+                Log.Warning("The chest '" + EncounterMath.CardName(gameObject) + "' holds no items: it shows the empty-chest card.");
             }
             item = DefaultCards.Instance?.ChestNoItemCard;
             // Without an empty-chest card the opening answers stay as they were written.

@@ -25,6 +25,10 @@ public static class EncounterMath
     public static string Describe(valueDefinitions.values type, int amount) =>
         amount.ToString("+0;-0;0", CultureInfo.InvariantCulture) + " " + TranslationManager.translateIfAvail(WordFor(type));
 
+    /// <summary>The card's name as the deck names it, for log lines.</summary>
+    public static string CardName(GameObject card) =>
+        card.name.EndsWith("(Clone)", StringComparison.Ordinal) ? card.name[..^"(Clone)".Length] : card.name;
+
     /// <summary>The word the cards use for a value.</summary>
     public static string WordFor(valueDefinitions.values type) => type switch
     {

@@ -42,7 +42,7 @@ public class MagicAnvil : Component
     {
         observer = onObserve;
         foreach (var v in observed)
-            if (EncounterMath.Observe(v, observer, "The anvil '" + gameObject.name + "'")) observing.Add(v);
+            if (EncounterMath.Observe(v, observer, "The anvil '" + EncounterMath.CardName(gameObject) + "'")) observing.Add(v);
     }
 
     protected override void OnDestroy()

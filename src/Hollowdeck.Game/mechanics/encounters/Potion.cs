@@ -32,7 +32,7 @@ public class Potion : Component
         if (res == null) return;
         if (effect == null || effect.Count == 0)
         {
-            Log.Warning("The potion '" + gameObject.name + "' has no effect: the answer stays as it was written.");
+            Log.Warning("The potion '" + EncounterMath.CardName(gameObject) + "' has no effect: the answer stays as it was written.");
             return;
         }
         var changes = new List<EventScript.resultModifier>();
@@ -40,7 +40,7 @@ public class Potion : Component
         {
             if (EncounterMath.ValueNamed(name) is not valueDefinitions.values type)
             {
-                Log.Warning("The potion '" + gameObject.name + "' names '" + name + "', which is no value: that part of the effect is left out.");
+                Log.Warning("The potion '" + EncounterMath.CardName(gameObject) + "' names '" + name + "', which is no value: that part of the effect is left out.");
                 continue;
             }
             changes.Add(EncounterMath.Add(type, amount));

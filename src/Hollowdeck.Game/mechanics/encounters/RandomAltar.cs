@@ -58,7 +58,7 @@ public class RandomAltar : Component
     protected override void Start()
     {
         observer = onObserve;
-        if (!EncounterMath.Observe(costValue, observer, "The altar '" + gameObject.name + "'")) observer = null;
+        if (!EncounterMath.Observe(costValue, observer, "The altar '" + EncounterMath.CardName(gameObject) + "'")) observer = null;
     }
 
     protected override void OnDestroy()
@@ -93,8 +93,8 @@ public class RandomAltar : Component
             {
                 warned = true;
                 Log.Warning(rewards.Count == 0
-                    ? "The altar '" + gameObject.name + "' has no rewards (randomList): the answer stays as it was written."
-                    : "The altar '" + gameObject.name + "' names a reward that is no value: it is left out.");
+                    ? "The altar '" + EncounterMath.CardName(gameObject) + "' has no rewards (randomList): the answer stays as it was written."
+                    : "The altar '" + EncounterMath.CardName(gameObject) + "' names a reward that is no value: it is left out.");
             }
             if (rewards.Count == 0) return;
         }

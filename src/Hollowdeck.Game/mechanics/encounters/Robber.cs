@@ -51,7 +51,7 @@ public class Robber : Component
     protected override void Start()
     {
         observer = onObserve;
-        if (!EncounterMath.Observe(valueDefinitions.values.money, observer, "The robber '" + gameObject.name + "'")) observer = null;
+        if (!EncounterMath.Observe(valueDefinitions.values.money, observer, "The robber '" + EncounterMath.CardName(gameObject) + "'")) observer = null;
     }
 
     protected override void OnDestroy()
