@@ -208,6 +208,7 @@ public sealed class EncounterTests : IDisposable
         var r = Meet("chest");
         var pick = Shown.GetComponent<Chest>()!.pick!;
         Assert.Contains(pick.name, new[] { "bread", "apple" });
+        Assert.Equal(pick.name, GameDictionary.GetValue(Chest.itemKey));
         Assert.Same(pick, Shown.Results.resultLeft.modifiers.followUpCard);
         Assert.Same(pick, Shown.Results.resultRight.modifiers.followUpCard);
         Assert.Same(pick, Shown.Results.resultLeft.modifiersTrue.followUpCard);

@@ -8,7 +8,9 @@ namespace Hollowdeck.Game;
 /// every side). Use cards that put an item in the bag (the goods cards), so opening the chest
 /// gives the item. With no items the chest is empty: the scene's empty-chest card
 /// (DefaultCards.ChestNoItemCard) follows instead. The opening answers keep their authored
-/// result type and value changes; only their follow-up card is replaced.
+/// result type and value changes; only their follow-up card is replaced. The title of the card
+/// drawn is written to the dictionary entry "chestItem" before the card's texts, for a chest that
+/// shows what it holds («{dict=chestItem}»).
 /// </summary>
 public class Chest : Component
 {
@@ -16,6 +18,9 @@ public class Chest : Component
     public List<GameObject> items = new();
     /// <summary>The answers that open the chest (left, right and up by default); down has no effect, and up only on a FourDirection card.</summary>
     public List<Swipe.SwipeDirections> openDirection = new() { Swipe.SwipeDirections.left, Swipe.SwipeDirections.right, Swipe.SwipeDirections.up };
+
+    /// <summary>The dictionary entry that receives the title of the card the chest holds.</summary>
+    public const string itemKey = "chestItem";
 
     private EventScript? eventScript;
     private bool warned;
@@ -54,6 +59,7 @@ public class Chest : Component
             if (item == null) return;
         }
         pick = item;
+        GameDictionary.SetEntry(itemKey, TranslationManager.translateIfAvail(item.GetComponent<EventScript>()?.textFields?.titleText?.textContent ?? ""));
         if (openDirection == null) return;
         // The order is fixed (left, right, up), whatever order the list gives.
         var r = es.Results;
