@@ -116,6 +116,21 @@ public sealed class EncounterTests : IDisposable
         Assert.Equal(50f, XpGained);
     }
 
+    [Fact]
+    public void A_robber_resumed_after_a_restart_computes_the_loot_again_and_still_robs_and_grants_once()
+    {
+        var r = Meet("robber");
+        r.values.changeValue(V.money, 13);
+        r.Quit();
+        r.Start();
+        Assert.Equal("robber", r.shownCard);
+        Assert.Equal(new[] { (V.money, -10f) }, Changes(Shown.Results.resultRight.modifiers));
+        Assert.Equal("Hand over -10 gold", AnswerText("Right"));
+        r.Answer("right");
+        Assert.Equal("robbed", r.shownCard);
+        Assert.Equal((10f, 50f), (r.Value(V.money), XpGained));
+    }
+
     // ---- anvil ----
 
     [Theory]
