@@ -8,7 +8,10 @@ namespace Hollowdeck.Game.Lint;
 /// not a simple result where the component needs one, an empty list or table (a chest with no
 /// items, an astrologer with no prophecies, a potion with no effect, an altar with no rewards),
 /// a list entry that names no card, a chest item that puts nothing in the bag, a table entry
-/// that names no value or adds nothing, a missing refusal card, and amounts out of range.
+/// that names no value or adds nothing, a missing refusal card, and amounts out of range. With a
+/// scene in the content, also a value the encounter pays or grants that no value store holds, and
+/// a value the robber, anvil or altar follows that the scene does not relay (no ValueMonitor),
+/// so its answer is not kept current.
 /// </summary>
 public sealed class EncountersPass : ILintPass
 {
@@ -18,6 +21,7 @@ public sealed class EncountersPass : ILintPass
 
     public void Check(LintContext context)
     {
+        var scene = new SceneValues(context);
         foreach (var chest in context.Components<Chest>()) CheckChest(context, chest);
 
         foreach (var a in context.Components<Astrologer>())
@@ -29,6 +33,7 @@ public sealed class EncountersPass : ILintPass
                 context.Report(a, "this astrologer has no 'unaffordCard': a hero who cannot pay is shown nothing to say so", nameof(Astrologer.unaffordCard));
             if (a.cost < 0)
                 context.Report(a, $"the price is {a.cost}: buying a prophecy would pay the hero", nameof(Astrologer.cost));
+            scene.Stored(a, a.valueType, nameof(Astrologer.valueType), "the price");
         }
 
         foreach (var r in context.Components<Robber>())
@@ -43,6 +48,7 @@ public sealed class EncountersPass : ILintPass
                 context.Report(r, $"robberMoney is the share of the money taken, above 0 and at most 1, not {r.robberMoney.ToString(System.Globalization.CultureInfo.InvariantCulture)}", nameof(Robber.robberMoney));
             if (r.xp < 0)
                 context.Report(r, $"xp is the experience the robbery gives and is 0 or more, not {r.xp}", nameof(Robber.xp));
+            scene.Relayed(r, valueDefinitions.values.money, "the robber's loot");
         }
 
         foreach (var p in context.Components<Potion>())
@@ -50,6 +56,7 @@ public sealed class EncountersPass : ILintPass
             if (Definition(context, p, "potion") is not EventScript es) continue;
             CheckAnswer(context, p, es, p.direction, nameof(Potion.direction), "drinking", simple: true);
             CheckTable(context, p, p.effect, nameof(Potion.effect), "this potion has no effect: drinking it stays as written", "that part of the effect");
+            scene.StoredKeys(p, p.effect, nameof(Potion.effect), "that part of the effect");
         }
 
         foreach (var altar in context.Components<RandomAltar>())
@@ -61,6 +68,9 @@ public sealed class EncountersPass : ILintPass
                 context.Report(altar, $"the offering is {altar.costCount}: making it would pay the hero", nameof(RandomAltar.costCount));
             if (altar.cantPayCard == null)
                 context.Report(altar, "this altar has no 'cantPayCard': a hero who cannot pay is shown nothing to say so", nameof(RandomAltar.cantPayCard));
+            scene.Stored(altar, altar.costValue, nameof(RandomAltar.costValue), "the offering");
+            scene.StoredKeys(altar, altar.randomList, nameof(RandomAltar.randomList), "that reward");
+            scene.Relayed(altar, altar.costValue, "whether the hero can pay");
         }
 
         foreach (var anvil in context.Components<MagicAnvil>())
@@ -71,6 +81,43 @@ public sealed class EncountersPass : ILintPass
                 context.Report(anvil, $"maxUseMp is the most magic forged in one use and is 1 or more, not {anvil.maxUseMp}: the anvil could never forge", nameof(MagicAnvil.maxUseMp));
             if (anvil.cantDoActionCard == null)
                 context.Report(anvil, "this anvil has no 'cantDoActionCard': a hero with nothing to forge is shown nothing to say so", nameof(MagicAnvil.cantDoActionCard));
+            scene.Relayed(anvil, valueDefinitions.values.mp, "the magic forged");
+        }
+    }
+
+    /// <summary>The values the scenes hold and relay; without a scene in the content nothing is checked against them.</summary>
+    private sealed class SceneValues
+    {
+        private readonly LintContext context;
+        private readonly HashSet<valueDefinitions.values> stored;
+        private readonly HashSet<valueDefinitions.values> relayed;
+
+        public SceneValues(LintContext context)
+        {
+            this.context = context;
+            stored = ItemAssets.StoredValues(context);
+            relayed = context.trees.Where(t => t.isScene).SelectMany(t => t.roots).SelectMany(r => r.SelfAndDescendants())
+                .Where(o => o.GetComponent<ValueMonitor>() != null).SelectMany(o => o.GetComponents<ValueScript>()).Select(v => v.valueType).ToHashSet();
+        }
+
+        public void Stored(Component owner, valueDefinitions.values type, string field, string what)
+        {
+            if (stored.Count > 0 && !stored.Contains(type))
+                context.Report(owner, $"{what} is paid in '{type}', which no value store of the scene holds: it is never paid", field);
+        }
+
+        public void StoredKeys(Component owner, Dictionary<string, int>? table, string field, string what)
+        {
+            if (stored.Count == 0 || table == null) return;
+            foreach (var key in table.Keys)
+                if (EncounterMath.ValueNamed(key) is valueDefinitions.values type && !stored.Contains(type))
+                    context.Report(owner, $"'{key}' is held by no value store of the scene: {what} changes nothing", field, key);
+        }
+
+        public void Relayed(Component owner, valueDefinitions.values type, string what)
+        {
+            if (stored.Contains(type) && !relayed.Contains(type))
+                context.Report(owner, $"the scene does not relay changes of '{type}' (no ValueMonitor beside its store): {what} is not kept current while the card is shown");
         }
     }
 

@@ -193,14 +193,17 @@ public sealed class LintPassTests
             "cards/potion.yaml:4:16: drinking is on the answer 'up', but the card is not FourDirection ('swipeType'): the player can never give it",
             "cards/potion.yaml:5:19: 'HP' is no value type: that part of the effect is left out; did you mean 'hp'?",
             "cards/potion.yaml:5:29: 'luck' has the amount 0: that part of the effect changes nothing",
+            "cards/potion.yaml:5:29: 'luck' is held by no value store of the scene: that part of the effect changes nothing",
             "cards/robber.yaml:4:34: the robbery is on this answer, but its result is random: only a simple result carries it",
             "cards/robber.yaml:5:5: this robber has no 'noMoneyCard': a hero with nothing to take is shown nothing to say so",
+            "cards/robber.yaml:5:5: the scene does not relay changes of 'money' (no ValueMonitor beside its store): the robber's loot is not kept current while the card is shown",
             "cards/robber.yaml:6:18: robberMoney is the share of the money taken, above 0 and at most 1, not 1.5",
             "cards/robber.yaml:7:9: xp is the experience the robbery gives and is 0 or more, not -1",
             "cards/seer.yaml:3:5: this astrologer has no prophecy cards ('resultCardList'): her answer stays as written and sells nothing",
             "cards/seer.yaml:3:5: this astrologer has no 'unaffordCard': a hero who cannot pay is shown nothing to say so",
             "cards/seer.yaml:4:11: the price is -5: buying a prophecy would pay the hero",
-            "cards/seer.yaml:5:16: the purchase is on the answer 'none', which is none of up, down, left or right: nothing is changed",
+            "cards/seer.yaml:5:16: the price is paid in 'luck', which no value store of the scene holds: it is never paid",
+            "cards/seer.yaml:6:16: the purchase is on the answer 'none', which is none of up, down, left or right: nothing is changed",
         } },
         { "fights", new[]
         {
