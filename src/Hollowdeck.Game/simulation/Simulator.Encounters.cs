@@ -47,7 +47,7 @@ public sealed partial class Simulator
         if (!EncounterPolicy.EncounterAnswers(card, worthOnly: false).Contains(answer)) return;
         t.played++;
         enc.playedCards.Add(name);
-        var play = new EncounterPlay { tally = t, kind = kind, before = ValuesNow() };
+        var play = new EncounterPlay { tally = t, kind = kind, before = ValuesNow(), followUp = FollowUpOf(card, answer) };
         switch (component)
         {
             case Chest chest:
@@ -103,7 +103,6 @@ public sealed partial class Simulator
             CloseEncounter(play);
             return;
         }
-        play.followUp = CardStack.instance?.followUpCard;
         if (play.followUp == null) CloseEncounter(play);
     }
 
@@ -115,6 +114,32 @@ public sealed partial class Simulator
             else if (play.hpSeen < 0) play.tally.lost++;
         }
         if (ReferenceEquals(encounterPlay, play)) encounterPlay = null;
+    }
+
+    /// <summary>
+    /// The card the answer leads to, as its result stands just before it is given (the encounter
+    /// has written it by then); none for a result a chance decides. Only that card counts as the
+    /// play's follow-up, not a card queued earlier that happens to come next.
+    /// </summary>
+    private static GameObject? FollowUpOf(EventScript card, Answer answer)
+    {
+        var r = card.Results;
+        var res = answer switch
+        {
+            Answer.left => r.resultLeft,
+            Answer.right => r.resultRight,
+            Answer.up => r.resultUp,
+            Answer.down => r.resultDown,
+            _ => null,
+        };
+        if (res == null) return null;
+        var group = res.resultType switch
+        {
+            EventScript.resultTypes.simple => res.modifiers,
+            EventScript.resultTypes.conditional => EventScript.AreConditinsForResultMet(res.conditions) ? res.modifiersTrue : res.modifiersFalse,
+            _ => null,
+        };
+        return group?.followUpCard;
     }
 
     /// <summary>Every value but the floor, and the items in the bag, now.</summary>
