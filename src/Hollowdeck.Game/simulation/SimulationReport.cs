@@ -52,6 +52,8 @@ public sealed class SimulationReport
     public readonly FightReport fights = new();
     /// <summary>Buffs gained by kind and how long they stayed.</summary>
     public readonly BuffReport buffs = new();
+    /// <summary>Chests, astrologers, robbers, potions, altars and anvils met, played, won and lost, and what a play changed.</summary>
+    public readonly EncounterReport encounters = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);
