@@ -112,8 +112,10 @@ public sealed partial class Simulator
                     answer = policy.Choose(definition, Preview);
                     NoteAnswer(definition, answer);
                     NoteFight(definition, answer);
+                    NoteEncounter(definition, answer);
                     NoteFishing(definition, answer);
                     Give(answer);
+                    EncounterGiven();
                     FishingAnswered();
                 }
                 catch (Exception e)
