@@ -54,6 +54,8 @@ public sealed class SimulationReport
     public readonly BuffReport buffs = new();
     /// <summary>Chests, astrologers, robbers, potions, altars and anvils met, played, won and lost, and what a play changed.</summary>
     public readonly EncounterReport encounters = new();
+    /// <summary>Fishing and mining: spots met and played, what the plays gained, and every fish and find drawn.</summary>
+    public readonly FishingReport fishing = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

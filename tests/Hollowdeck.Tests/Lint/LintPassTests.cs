@@ -215,6 +215,25 @@ public sealed class LintPassTests
             "cards/ogre.yaml:8:29: this spoil names no card: a won fight could lead nowhere",
             "cards/twin.yaml:4:5: the fight and the escape are both on the answer 'left': the escape's cost replaces the fight's",
         } },
+        { "fishing-mining", new[]
+        {
+            "cards/dig.yaml:4:5: this mining spot has no 'diggingCard': the find follows at once, with nothing to show the dig",
+            "cards/dig.yaml:5:16: this mining spot digs on the answer 'up', but the card is not FourDirection ('swipeType'): the player can never dig",
+            "cards/dig.yaml:8:7: the weights of this mining spot's finds add up to 0: digging finds nothing and costs nothing",
+            "cards/dig.yaml:8:40: '@cards/fish' has a weight of 0: it never comes (a weight is 1 or more)",
+            "cards/dig.yaml:9:9: this find names no card: drawn, it brings nothing and costs nothing",
+            "cards/dig.yaml:10:40: '@cards/wait' has a weight of -1: it never comes (a weight is 1 or more)",
+            "cards/pond.yaml:4:5: this fishing spot has no 'noFishingRodCard': a hero without a rod is shown nothing to say so",
+            "cards/pond.yaml:5:21: the fishing rod (left) has no catch list ('fishes.left'): that way always catches nothing",
+            "cards/pond.yaml:5:33: this catch names no card: it could come up as nothing",
+            "cards/pond.yaml:5:59: fishing by hand (up) has fish to catch, but the card is not FourDirection ('swipeType'): the player can never fish by hand",
+            "cards/pond.yaml:5:60: this catch, '@cards/twisty', answers right with a result that is not simple: those answers cannot be pointed at the fishing card",
+            "cards/pond.yaml:6:31: the chance of catching nothing is 1.5: a chance lies between 0 (never) and 1 (always)",
+            "cards/pond.yaml:7:17: this other object is the fishing card itself",
+            "cards/pond.yaml:8:27: the chance of an other object is -0.1: a chance lies between 0 (never) and 1 (always)",
+            "cards/pond.yaml:9:31: both rods wait on '@cards/wait': the greater rod's catch replaces the fishing rod's, so the left answer lands the wrong fish",
+            "scenes/MainScene.yaml:4:9: this deck has fishing or mining cards, but the scene has no CatchLedger: a game stopped on a waiting or digging card comes back without its catch",
+        } },
     };
 
     [Theory]
