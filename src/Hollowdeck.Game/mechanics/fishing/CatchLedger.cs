@@ -4,8 +4,9 @@ using Hollowdeck.Platform;
 namespace Hollowdeck.Game;
 
 /// <summary>
-/// Keeps what fishing and mining cards write into other cards: the waiting card's way to the
-/// catch, the catch's way back to its fishing card, the digging card's way to the find. Those
+/// Keeps what fishing, mining and fight cards write into other cards: the waiting card's way to
+/// the catch, the catch's way back to its fishing card, the digging card's way to the find, the
+/// fight's win card's way to its spoil. Those
 /// follow-ups live in the card templates, which a new program reads afresh from the content, so
 /// they are saved here too and put back when the scene starts: a game stopped on a waiting or
 /// digging card comes back to the same catch or find. Put one in the scene beside the card stack,
