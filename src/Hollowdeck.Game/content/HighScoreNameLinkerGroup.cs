@@ -21,6 +21,8 @@ public partial class HighScoreNameLinkerGroup : Component
     /// <summary>Every list of the group adds the entry of the game that ends.</summary>
     public void generateLinks()
     {
+        // The lists that rank by the score need the score of the game that ends.
+        scoreCalculator.instance?.calculateIfNotYet();
         foreach (var linker in hsnl)
             if (linker != null) linker.generateHighScoreNameLink();
     }

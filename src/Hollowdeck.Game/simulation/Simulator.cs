@@ -46,6 +46,7 @@ public sealed partial class Simulator
         Log.LineWritten += Count;
         try
         {
+            ScoresOpen();
             if (StartHost())
             {
                 CollectDeck();
@@ -54,6 +55,7 @@ public sealed partial class Simulator
                     if (!PlayGame(i)) break;
                     options.progress?.Invoke(i);
                 }
+                ScoresAfterRuns();
             }
         }
         finally
@@ -65,6 +67,7 @@ public sealed partial class Simulator
             Log.logEnabled = shown;
             report.seconds = clock.Elapsed.TotalSeconds;
             BuffsClose();
+            ScoresClose();
             Summarise();
         }
         return report;

@@ -53,24 +53,29 @@ public sealed class LocalSocialService : ISocialService
 }
 
 /// <summary>
-/// The leaderboards the local social layer keeps in the save: per leaderboard id, the best
-/// reported scores with who reported them and when (UTC). Read by the game's leaderboard screen
-/// and by the save dump.
+/// The leaderboards the local social layer keeps in the save. Like an outside service, a
+/// leaderboard holds one row per player: the best score reported, the latest, how many were
+/// reported and when (UTC). Read by the game's leaderboard screen and by the save dump.
 /// </summary>
 public static class LocalLeaderboards
 {
     /// <summary>The plain key of a leaderboard is this prefix and its id.</summary>
     public const string KeyPrefix = "LocalLeaderboard_";
-    /// <summary>How many scores a leaderboard keeps.</summary>
-    public const int Capacity = 20;
 
-    /// <summary>One reported score.</summary>
+    /// <summary>One player's row.</summary>
     public sealed class Entry
     {
-        public long score;
         public string player = "";
-        /// <summary>When it was reported, UTC, as "yyyy-MM-ddTHH:mm:ssZ".</summary>
+        /// <summary>The best score reported.</summary>
+        public long score;
+        /// <summary>The score reported last.</summary>
+        public long latest;
+        /// <summary>How many scores were reported.</summary>
+        public int reports;
+        /// <summary>When the best score was first reported, UTC, as "yyyy-MM-ddTHH:mm:ssZ".</summary>
         public string reportedAt = "";
+        /// <summary>When the latest score was reported, UTC.</summary>
+        public string latestAt = "";
     }
 
     /// <summary>A saved leaderboard.</summary>
@@ -90,7 +95,6 @@ public static class LocalLeaderboards
     /// <summary>Appended to the key for the copy of a damaged leaderboard.</summary>
     public const string DamagedSuffix = "_damaged";
 
-    /// <summary>A leaderboard id may be any text but the empty one.</summary>
     public static string KeyOf(string leaderboardId) => KeyPrefix + leaderboardId;
 
     /// <summary>Reads a saved leaderboard text without changing anything.</summary>
@@ -114,13 +118,14 @@ public static class LocalLeaderboards
         {
             e.player ??= "";
             e.reportedAt ??= "";
+            e.latestAt ??= "";
         }
         result.entries = board.entries;
         return result;
     }
 
     /// <summary>
-    /// The scores of a leaderboard, best first. A damaged one reads empty, with one warning that
+    /// The rows of a leaderboard, best first. A damaged one reads empty, with one warning that
     /// names its key; its text is kept under the key with <see cref="DamagedSuffix"/>.
     /// </summary>
     public static List<Entry> Read(string leaderboardId)
@@ -136,7 +141,7 @@ public static class LocalLeaderboards
         return new List<Entry>();
     }
 
-    /// <summary>Adds a score to a leaderboard and saves it; false for an empty id.</summary>
+    /// <summary>Records a player's score on a leaderboard and saves it; false for an empty id.</summary>
     public static bool Record(string leaderboardId, long score, string player)
     {
         if (string.IsNullOrEmpty(leaderboardId))
@@ -144,15 +149,25 @@ public static class LocalLeaderboards
             Log.Warning("a score was reported without a leaderboard id; it is not recorded");
             return false;
         }
+        player ??= "";
         var entries = Read(leaderboardId);
-        var entry = new Entry
+        string now = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
+        var row = entries.FirstOrDefault(e => e.player == player);
+        if (row == null)
         {
-            score = score,
-            player = player ?? "",
-            reportedAt = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
-        };
-        // Equal scores keep the earlier report first.
-        var board = new Board { entries = entries.Append(entry).OrderByDescending(e => e.score).Take(Capacity).ToList() };
+            row = new Entry { player = player, score = score, reportedAt = now };
+            entries.Add(row);
+        }
+        else if (score > row.score)
+        {
+            row.score = score;
+            row.reportedAt = now;
+        }
+        row.latest = score;
+        row.latestAt = now;
+        row.reports = row.reports == int.MaxValue ? int.MaxValue : row.reports + 1;
+        // Equal best scores keep the earlier one first.
+        var board = new Board { entries = entries.OrderByDescending(e => e.score).ToList() };
         PrefsStore.SetString(KeyOf(leaderboardId), JsonUtility.ToJson(board));
         return true;
     }
@@ -163,4 +178,11 @@ public static class LocalLeaderboards
             .Where(k => k.StartsWith(KeyPrefix, StringComparison.Ordinal) && !k.EndsWith(DamagedSuffix, StringComparison.Ordinal))
             .Select(k => k[KeyPrefix.Length..])
             .Order(StringComparer.Ordinal).ToList();
+
+    /// <summary>The ids of the achievements unlocked at the local layer, with when (UTC), in ordinal order.</summary>
+    public static IReadOnlyList<(string id, string unlockedAt)> UnlockedAchievements(IPrefsBackend backend) =>
+        backend.Entries()
+            .Where(e => e.Key.StartsWith(LocalSocialService.AchievementKeyPrefix, StringComparison.Ordinal))
+            .Select(e => (e.Key[LocalSocialService.AchievementKeyPrefix.Length..], e.Value as string ?? ""))
+            .OrderBy(e => e.Item1, StringComparer.Ordinal).ToList();
 }

@@ -36,6 +36,15 @@ public class scoreCalculator : Component
     public scoreCounter? maxHighScore;
     /// <summary>Keeps the deepest floor ever reached; or none.</summary>
     public scoreCounter? maxHighfloor;
+    /// <summary>Gives the score to the hero as experience. Off for a game whose level starts again with every hero.</summary>
+    public bool addScoreAsExperience = true;
+    /// <summary>Computes the score at the game over, before the high-score lists record the game, unless it was computed in this game already.</summary>
+    public bool calculateAtGameOver = true;
+
+    private bool calculated;
+
+    /// <summary>Told every score computed, before <see cref="onNewScore"/>: the simulator counts the scores of its games with it.</summary>
+    internal static Action<float>? calculatedHook;
 
     protected override void Awake() => instance = this;
 
@@ -71,13 +80,24 @@ public class scoreCalculator : Component
         int rounded = toInt(score);
         if (highScore != null) highScore.setScore(rounded);
         if (maxHighScore != null) maxHighScore.setMaxScore(rounded);
-        if (TesselLevelUp.instance != null) TesselLevelUp.instance.AddXp(score);
+        calculated = true;
+        if (addScoreAsExperience && TesselLevelUp.instance != null) TesselLevelUp.instance.AddXp(score);
+        calculatedHook?.Invoke(score);
         onNewScore.Invoke(score);
         if (maxHighfloor != null)
         {
             var floor = valueManager.instance?.getFirstFittingValue(valueDefinitions.values.floor);
             if (floor != null) maxHighfloor.setMaxScore(toInt(floor.value));
         }
+    }
+
+    /// <summary>
+    /// At the game over: computes the score when <see cref="calculateAtGameOver"/> is set and the
+    /// content did not compute it in this game (the scene is loaded afresh for every game).
+    /// </summary>
+    public void calculateIfNotYet()
+    {
+        if (calculateAtGameOver && !calculated) calculateScore();
     }
 
     /// <summary>A score as a whole number: halves go to the even neighbour; beyond the range of whole numbers it stops at the end.</summary>
