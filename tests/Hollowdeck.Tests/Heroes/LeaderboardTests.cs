@@ -151,6 +151,7 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Equal(new[] { "veteran", "deep" }, fake.unlocked);
         Assert.Equal((1, 1), (PrefsStore.GetInt("Veteran_state"), PrefsStore.GetInt("Deep_state")));
         Assert.Equal(1, fake.achievementViews);
+        Assert.Equal(new[] { ("veteran", true, 2), ("deep", true, 10) }, HighScoreRecords.Achievements().Select(a => (a.id, a.unlocked, a.current)));
 
         Connector.std_call_computeAchievements();
         Assert.False(Connector.computeAchievementsRequested);
