@@ -80,11 +80,12 @@ public sealed class ScoreTests : IDisposable
         { Sort.highest, new[] { 90 }, 95, 5, new[] { "new:95", "old0:90" } },
         // The latest on top, whatever it scored.
         { Sort.lastOnTop, new[] { 10, 90 }, 50, 5, new[] { "new:50", "old0:10", "old1:90" } },
-        // A list grown past its capacity is cut to one fewer.
-        { Sort.highest, new[] { 60, 50, 40, 30, 20 }, 55, 5, new[] { "old0:60", "new:55", "old1:50", "old2:40" } },
-        { Sort.lastOnTop, new[] { 60, 50, 40, 30, 20 }, 5, 5, new[] { "new:5", "old0:60", "old1:50", "old2:40" } },
-        // A game worse than a full list falls off it.
-        { Sort.highest, new[] { 60, 50, 40, 30, 20 }, 1, 5, new[] { "old0:60", "old1:50", "old2:40", "old3:30" } },
+        // A list grown past its capacity is cut back to it: the worst falls off.
+        { Sort.highest, new[] { 60, 50, 40, 30, 20 }, 55, 5, new[] { "old0:60", "new:55", "old1:50", "old2:40", "old3:30" } },
+        { Sort.lastOnTop, new[] { 60, 50, 40, 30, 20 }, 5, 5, new[] { "new:5", "old0:60", "old1:50", "old2:40", "old3:30" } },
+        // A game worse than a full list does not get on it.
+        { Sort.highest, new[] { 60, 50, 40, 30, 20 }, 1, 5, new[] { "old0:60", "old1:50", "old2:40", "old3:30", "old4:20" } },
+        { Sort.lowest, new[] { 1 }, 9, 1, new[] { "old0:1" } },
     };
 
     [Fact]
