@@ -31,7 +31,7 @@ public sealed class HeroesInPlayTests : IDisposable
         Assert.Equal("death", rig.cardName);
         rig.Frames(2);
         int score = scoreCalculator.toInt(scoreCalculator.instance!.computeScore());
-        Assert.Equal($"Here lies {name} of {realm}.\nScore {score}, best 0", rig.CardText("Epitaph"));
+        Assert.Equal($"Here lies {name} of {realm}.\nScore {score}, the first on record", rig.CardText("Epitaph"));
         int floor = (int)rig.Value(V.floor), level = (int)rig.Value(V.playerLevel);
 
         var before = GameStateManager.instance;
