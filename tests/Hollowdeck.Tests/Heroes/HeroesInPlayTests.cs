@@ -31,7 +31,8 @@ public sealed class HeroesInPlayTests : IDisposable
         Assert.Equal("death", rig.cardName);
         rig.Frames(2);
         int score = scoreCalculator.toInt(scoreCalculator.instance!.computeScore());
-        Assert.Equal($"Here lies {name} of {realm}.\nScore {score}, the first on record", rig.CardText("Epitaph"));
+        string gender = rig.Value(V.gender) == 1 ? "heroine" : "hero";
+        Assert.Equal($"Here lies {name}, {gender} of {realm}.\nScore {score}, the first on record", rig.CardText("Epitaph"));
         int floor = (int)rig.Value(V.floor), level = (int)rig.Value(V.playerLevel);
 
         var before = GameStateManager.instance;
