@@ -45,6 +45,8 @@ public static class CardReferences
         (Store, "cantAffordCard", _) => CardRole.followUp,
         (MonsterFight, "spoils" or "overrideDeathCard" or "overrideWinCard" or "overridePartnerDeathCard", _) => CardRole.followUp,
         (BossFight, "spoils" or "overrideDeathCard" or "overrideWinCard", _) => CardRole.followUp,
+        (Chest, "items", >= 0) or (Astrologer, "resultCardList", >= 0) => CardRole.followUp,
+        (Astrologer, "unaffordCard", _) or (Robber, "robberyCard" or "noMoneyCard", _) or (RandomAltar, "cantPayCard", _) or (MagicAnvil, "cantDoActionCard", _) => CardRole.followUp,
         _ => null,
     };
 

@@ -44,6 +44,7 @@ public static class SimulationOutput
         sb.Append(report.bag.Text());
         sb.Append(report.fights.Text());
         sb.Append(report.buffs.Text());
+        sb.Append(report.encounters.Text());
         sb.Append(report.scores.Text());
         void Logged(string title, List<LoggedLine> lines)
         {
@@ -128,6 +129,7 @@ public static class SimulationOutput
             ["bag"] = report.bag.Json(),
             ["fights"] = report.fights.Json(),
             ["buffs"] = report.buffs.Json(),
+            ["encounters"] = report.encounters.Json(),
             ["scores"] = report.scores.Json(),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),

@@ -52,6 +52,8 @@ public sealed class SimulationReport
     public readonly FightReport fights = new();
     /// <summary>Buffs gained by kind and how long they stayed.</summary>
     public readonly BuffReport buffs = new();
+    /// <summary>Chests, astrologers, robbers, potions, altars and anvils met, played, won and lost, and what a play changed.</summary>
+    public readonly EncounterReport encounters = new();
     /// <summary>The score of each game and the high-score lists after the runs.</summary>
     public readonly ScoreReport scores = new();
     public double seconds;

@@ -114,7 +114,9 @@ public sealed partial class Simulator
                     answer = policy.Choose(definition, Preview);
                     NoteAnswer(definition, answer);
                     NoteFight(definition, answer);
+                    NoteEncounter(definition, answer);
                     Give(answer);
+                    EncounterGiven();
                 }
                 catch (Exception e)
                 {
