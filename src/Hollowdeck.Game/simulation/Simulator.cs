@@ -46,6 +46,7 @@ public sealed partial class Simulator
         Log.LineWritten += Count;
         try
         {
+            ScoresOpen();
             if (StartHost())
             {
                 CollectDeck();
@@ -54,6 +55,7 @@ public sealed partial class Simulator
                     if (!PlayGame(i)) break;
                     options.progress?.Invoke(i);
                 }
+                ScoresAfterRuns();
             }
         }
         finally
@@ -66,6 +68,7 @@ public sealed partial class Simulator
             report.seconds = clock.Elapsed.TotalSeconds;
             BuffsClose();
             ClosePlay();
+            ScoresClose();
             Summarise();
         }
         return report;
