@@ -45,6 +45,9 @@ public static class CardReferences
         (Store, "cantAffordCard", _) => CardRole.followUp,
         (MonsterFight, "spoils" or "overrideDeathCard" or "overrideWinCard" or "overridePartnerDeathCard", _) => CardRole.followUp,
         (BossFight, "spoils" or "overrideDeathCard" or "overrideWinCard", _) => CardRole.followUp,
+        (DiceGamble, "leftWin" or "leftLose" or "rightWin" or "rightLose", >= 0) => CardRole.followUp,
+        (CardGamble, "winCards" or "loseCards", >= 0) => CardRole.followUp,
+        (Gambler, "nextCard" or "noStakeCard", _) => CardRole.followUp,
         _ => null,
     };
 

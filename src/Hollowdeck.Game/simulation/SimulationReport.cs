@@ -52,6 +52,8 @@ public sealed class SimulationReport
     public readonly FightReport fights = new();
     /// <summary>Buffs gained by kind and how long they stayed.</summary>
     public readonly BuffReport buffs = new();
+    /// <summary>The gamblers, dice and card gambles met and played, and what they paid.</summary>
+    public readonly GambleReport gambles = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

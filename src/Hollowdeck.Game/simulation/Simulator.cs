@@ -111,6 +111,7 @@ public sealed partial class Simulator
                     answer = policy.Choose(definition, Preview);
                     NoteAnswer(definition, answer);
                     NoteFight(definition, answer);
+                    NoteGamble(definition, answer);
                     Give(answer);
                 }
                 catch (Exception e)
