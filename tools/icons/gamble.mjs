@@ -1,6 +1,6 @@
 // Draws the gambles' pictures into content/art/gamble: the six die faces, the playing cards the
 // card gamble deals (aces, face cards, two to seven of each suit), a small card back and the
-// dice cup. Run with `npm run gamble` after `npm ci`. The suit and court shapes come from the
+// cups the dice hide under and the dice cup. Run with `npm run gamble` after `npm ci`. The suit and court shapes come from the
 // Game Icons set; the ranks are set in the game's own Vollkorn Bold.
 import fs from 'node:fs';
 import path from 'node:path';
@@ -123,6 +123,28 @@ function cardBack(set) {
 </svg>`;
 }
 
+// A clay cup turned upside down on the table, as the dice gambles hide their dice.
+function cup() {
+  const w = 256, h = 256;
+  return `<svg ${NS} width="${w}" height="${h}" viewBox="0 0 ${w} ${h}">
+  <defs>
+    <linearGradient id="clay" x1="0" y1="0" x2="1" y2="0">
+      <stop offset="0" stop-color="#6e3a22"/><stop offset="0.35" stop-color="#c06a3e"/><stop offset="0.55" stop-color="#d9875a"/><stop offset="1" stop-color="#5a2e1a"/>
+    </linearGradient>
+    <linearGradient id="rim" x1="0" y1="0" x2="1" y2="0">
+      <stop offset="0" stop-color="#5a2e1a"/><stop offset="0.45" stop-color="#b8643a"/><stop offset="1" stop-color="#4a2414"/>
+    </linearGradient>
+  </defs>
+  <ellipse cx="128" cy="226" rx="100" ry="18" fill="#000" fill-opacity="0.3"/>
+  <path d="M78 40 Q128 22 178 40 L214 206 Q128 232 42 206 Z" fill="url(#clay)" stroke="#3b1e10" stroke-width="5" stroke-linejoin="round"/>
+  <path d="M42 206 Q128 232 214 206 L218 222 Q128 248 38 222 Z" fill="url(#rim)" stroke="#3b1e10" stroke-width="5" stroke-linejoin="round"/>
+  <ellipse cx="128" cy="40" rx="50" ry="11" fill="#8a4a2c" stroke="#3b1e10" stroke-width="4"/>
+  <path d="M70 90 Q128 104 186 90" fill="none" stroke="#3b1e10" stroke-opacity="0.45" stroke-width="4"/>
+  <path d="M62 130 Q128 146 194 130" fill="none" stroke="#3b1e10" stroke-opacity="0.45" stroke-width="4"/>
+  <path d="M92 60 L80 190" stroke="#ffffff" stroke-opacity="0.22" stroke-width="10" stroke-linecap="round"/>
+</svg>`;
+}
+
 function render(svg) {
   return new Resvg(svg, { background: 'rgba(0,0,0,0)', font: { loadSystemFonts: false, fontFiles: [font], defaultFontFamily: 'Vollkorn' } }).render().asPng();
 }
@@ -136,6 +158,7 @@ function main() {
   for (const rank of ['A', 'K', 'Q', 'J', '2', '3', '4', '5', '6', '7'])
     for (const suit of Object.keys(suits)) files[`card_${rank}${suit}`] = playingCard(rank, suit, set);
   files.card_back = cardBack(set);
+  files.cup = cup();
   // A white shape, tinted by the card like every icon.
   files.dice_cup = iconSvg(set, 'rolling-dice-cup');
   let bytes = 0;

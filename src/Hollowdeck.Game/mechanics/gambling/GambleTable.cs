@@ -16,6 +16,12 @@ public class GambleTable : Component
     public List<Image?> slots = new();
     /// <summary>Per side a mark shown only on the side the player took.</summary>
     public List<GameObject?> marks = new();
+    /// <summary>Per side a text under it: <see cref="pickedLabel"/> on the side the player took, <see cref="otherLabel"/> on the others.</summary>
+    public List<Text?> labels = new();
+    /// <summary>The label of the side the player took.</summary>
+    public string pickedLabel = "Yours";
+    /// <summary>The label of the sides the player did not take; empty for none.</summary>
+    public string otherLabel = "";
     /// <summary>The colour of the sides the player did not take.</summary>
     public Color otherColor = new(0.62f, 0.58f, 0.55f, 1f);
 
@@ -35,6 +41,8 @@ public class GambleTable : Component
             bool shown = i < faces.Length && faces[i].Length > 0;
             image.gameObject.SetActive(shown);
             if (i < marks.Count) marks[i]?.SetActive(shown && i == pick);
+            if (i < labels.Count && labels[i] is Text label)
+                label.text = shown ? TranslationManager.translateIfAvail(i == pick ? pickedLabel : otherLabel) : "";
             if (!shown) continue;
             image.overrideSprite = spriteOf(game, faces[i]) ?? image.sprite;
             image.color = i == pick ? Color.white : otherColor;
