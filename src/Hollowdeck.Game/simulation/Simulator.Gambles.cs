@@ -31,7 +31,7 @@ public sealed partial class Simulator
         int side = SideOf(card, answer);
         if (side < 0) return;
         var g = gambles.Of(game is DiceGamble ? "dice" : "cards", game.winValue);
-        bool won = game.winCardIndex.Contains(side);
+        bool won = game.Wins(side);
         float prize = won ? game.winCount : 0;
         g.met++;
         g.played++;

@@ -28,6 +28,8 @@ public class CardGamble : GambleCard
     /// <summary>The names of the icon images, by place.</summary>
     public static readonly string[] iconNames = { "IconLeft", "IconRight", "IconUp", "IconDown" };
 
+    protected override GameObject? dealtCard(int side) => cards != null && side >= 0 && side < cards.Length ? cards[side] : null;
+
     protected override string gameName => "cards";
 
     protected override IReadOnlyList<string> dealtFaces => faces.Select(f => f ?? "").ToArray();
@@ -56,12 +58,13 @@ public class CardGamble : GambleCard
         var dealt = new List<string>();
         for (int p = 0; p < 4; p++)
         {
-            faces[p] = GambleRules.CardFace(wins[p], dealt);
-            dealt.Add(faces[p]);
             var list = wins[p] ? winCards : loseCards;
             var card = list != null && p < list.Length ? list[p] : null;
             if (card == null) warnOnce((wins[p] ? "winCards" : "loseCards") + " for the " + placeName(p) + " answer");
             cards[p] = card;
+            // A card shows what the answer pays: a place with no card to show its win does not pay.
+            faces[p] = GambleRules.CardFace(Wins(p), dealt);
+            dealt.Add(faces[p]);
         }
         if (es == null) return;
         for (int p = 0; p < 4; p++)

@@ -27,6 +27,8 @@ public class DiceGamble : GambleCard
     /// <summary>The dealt dice: the left die, then the right die.</summary>
     public int[] dice = new int[2];
 
+    protected override GameObject? dealtCard(int side) => cards != null && side >= 0 && side < cards.Length ? cards[side] : null;
+
     protected override string gameName => "dice";
 
     protected override IReadOnlyList<string> dealtFaces => dice.Select(d => d.ToString(CultureInfo.InvariantCulture)).ToArray();
@@ -53,8 +55,9 @@ public class DiceGamble : GambleCard
         if (dice == null || dice.Length < 2) dice = new int[2];
         cards[0] = GambleRules.Draw(leftWins ? leftWin : leftLose, () => warnOnce(leftWins ? "leftWin" : "leftLose"));
         cards[1] = GambleRules.Draw(rightWins ? rightWin : rightLose, () => warnOnce(rightWins ? "rightWin" : "rightLose"));
-        dice[0] = GambleRules.DieFace(leftWins);
-        dice[1] = GambleRules.DieFace(rightWins);
+        // A die shows what the answer pays: a side with no card to show its win does not pay.
+        dice[0] = GambleRules.DieFace(Wins(0));
+        dice[1] = GambleRules.DieFace(Wins(1));
         if (es == null) return;
         es.Results.resultLeft ??= new EventScript.result();
         es.Results.resultRight ??= new EventScript.result();

@@ -36,6 +36,15 @@ public abstract class GambleCard : Component
     /// <summary>The name of what a side showed, for the outcome card's text.</summary>
     protected abstract string faceName(int side);
 
+    /// <summary>The outcome card dealt on a side; none where its list names no card.</summary>
+    protected abstract GameObject? dealtCard(int side);
+
+    /// <summary>
+    /// Whether answering a side wins and pays: it won the deal and leads to its win card. A side
+    /// whose list names no card gives the answer as authored and pays nothing, since no card shows the win.
+    /// </summary>
+    public bool Wins(int side) => winCardIndex.Contains(side) && dealtCard(side) != null;
+
     /// <summary>The answer events by side: 0 left, 1 right, then up and down for the cards.</summary>
     protected abstract mEvent?[] answerEvents(EventScript es);
 
@@ -100,7 +109,7 @@ public abstract class GambleCard : Component
 
     private void answered(int side)
     {
-        bool won = winCardIndex.Contains(side);
+        bool won = Wins(side);
         var faces = dealtFaces.ToArray();
         int shownSide = side;
         // The record names the sides as the player saw them.

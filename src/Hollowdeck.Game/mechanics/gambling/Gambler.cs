@@ -70,5 +70,14 @@ public class Gambler : Component
     /// <summary>Whether the hero holds at least 1 of the stake value now, so the stake answer plays.</summary>
     public bool canStake() => (valueManager.instance?.getFirstFittingValue(stakeValue)?.value ?? 0f) >= 1f;
 
-    private void grantXp() => FightMath.GrantXp(xp);
+    private void grantXp()
+    {
+        var level = TesselLevelUp.instance;
+        if (level == null)
+        {
+            Log.Info("No level in the scene: the gambler's " + xp.ToString(System.Globalization.CultureInfo.InvariantCulture) + " experience go nowhere");
+            return;
+        }
+        level.AddXp(xp);
+    }
 }
