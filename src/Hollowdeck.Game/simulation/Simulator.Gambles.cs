@@ -73,4 +73,21 @@ public sealed partial class Simulator
                 if (card.GetComponent<CardGamble>() is CardGamble c) report.gambles.catalog.Add(GambleReport.NameOf("cards", c.winValue));
             }
     }
+
+    /// <summary>The record of the last gamble and what an outcome card on screen lays out of it.</summary>
+    private static string GambleShown()
+    {
+        var keys = new[] { GambleRules.gameKey, GambleRules.facesKey, GambleRules.pickKey, GambleRules.wonKey, GambleRules.prizeKey, GambleRules.mineKey };
+        string record = string.Join("|", keys.Select(GameDictionary.GetValue));
+        var table = CardStack.instance?.spawnedCard?.GetComponent<GambleTable>();
+        if (table == null) return record;
+        return record + " shown " + string.Join(",", table.slots.Select(i => i == null || !i.gameObject.activeSelf ? "-" : i.activeSprite?.assetPath ?? "none"));
+    }
+
+    /// <summary>After a restart: the gamble in play must show as it did before.</summary>
+    private void GambleResumed(string before)
+    {
+        string after = GambleShown();
+        if (after != before) Fault($"the gamble shown after a restart differs from the one stopped: {before} -> {after}");
+    }
 }

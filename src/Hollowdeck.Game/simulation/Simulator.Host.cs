@@ -67,6 +67,7 @@ public sealed partial class Simulator
     private bool Restart()
     {
         var before = ResumeState.Take();
+        string gambleBefore = GambleShown();
         var hits = watch!.limitHits.ToList();
         StopHost();
         options.betweenRestarts?.Invoke(options.dataDir);
@@ -74,6 +75,7 @@ public sealed partial class Simulator
         if (!StartHost()) return false;
         watch!.limitHits.AddRange(hits);
         if (!WaitForCard("the resumed card")) return false;
+        GambleResumed(gambleBefore);
         var differences = before.Differences(ResumeState.Take());
         if (differences.Count == 0) return true;
         Fault("the game resumed after a restart differs from the one stopped: " + string.Join("; ", differences));
