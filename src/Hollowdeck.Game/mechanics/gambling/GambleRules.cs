@@ -80,6 +80,14 @@ public static class GambleRules
     /// <summary>Whether a playing card wins: an ace, king, queen or jack.</summary>
     public static bool CardWins(string face) => face.Length > 0 && Array.IndexOf(winRanks, face[..^1]) >= 0;
 
+    /// <summary>Every name a die or a playing card is given in the record, for the term list.</summary>
+    public static IEnumerable<string> FaceNames()
+    {
+        for (int d = 1; d <= 6; d++) yield return DieName(d);
+        foreach (var rank in winRanks.Concat(loseRanks))
+            foreach (var suit in suits) yield return CardName(rank + suit);
+    }
+
     /// <summary>The name of a die face as the outcome cards say it ("a five").</summary>
     public static string DieName(int face) => face switch
     {

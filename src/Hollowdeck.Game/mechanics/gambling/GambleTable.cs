@@ -8,7 +8,7 @@ namespace Hollowdeck.Game;
 /// the gamble wrote when the player answered, which is saved, so a card brought back after a
 /// restart shows the same game.
 /// </summary>
-public class GambleTable : Component
+public class GambleTable : TranslatableContent
 {
     /// <summary>The pictures of the dice and cards.</summary>
     public GambleArt? art;
@@ -25,7 +25,19 @@ public class GambleTable : Component
     /// <summary>The colour of the sides the player did not take.</summary>
     public Color otherColor = new(0.62f, 0.58f, 0.55f, 1f);
 
-    protected override void Start() => Show();
+    protected override void Start()
+    {
+        TranslationManager.registerTranslateableContentScript(this);
+        Show();
+    }
+
+    /// <summary>The labels, and the names of the dice and cards the outcome texts show.</summary>
+    public override List<string>? getTranslatableTerms()
+    {
+        var terms = new List<string> { pickedLabel, otherLabel };
+        terms.AddRange(GambleRules.FaceNames());
+        return terms;
+    }
 
     /// <summary>Shows the record of the last game; without one, the sides stay as authored.</summary>
     public void Show()
