@@ -261,3 +261,44 @@ public sealed class GambleTests : IDisposable
     private Image Image(string name) => Child(name).GetComponent<Image>()!;
     private string Text(string name) => Child(name).GetComponent<Text>()!.text;
 }
+
+/// <summary>The simulator's small-game lines on the gambles fixture, with the gambler, the dice and the cards drawn among the corridors.</summary>
+public sealed class GambleSimulationTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("hollowdeck-gambles-").FullName;
+
+    public void Dispose()
+    {
+        ProcessStatics.Reset();
+        Directory.Delete(data, true);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Every_play_is_counted_with_what_it_paid_through_restarts(int restartEvery)
+    {
+        var library = GameBoot.LoadContent(Path.Combine(AppContext.BaseDirectory, "fixtures", "gambles"));
+        Assert.Empty(library.faults);
+        foreach (var name in new[] { "table", "hand" })
+            library.Template("cards/" + name)!.GetComponent<EventScript>()!.isDrawable = true;
+        var report = Simulator.Run(new SimulationOptions { games = 2, seed = 5, maxAnswers = 150, restartEvery = restartEvery, scene = "Deck", dataDir = data }, library);
+
+        Assert.True(report.ok, SimulationOutput.Text(report));
+        var games = report.gambles.games;
+        var dice = games["dice"].tally;
+        var cards = games["cards"].tally;
+        var gambler = games["gambler for sour"].tally;
+        Assert.True(dice.played > 0 && cards.played > 0 && gambler.played > 0, SimulationOutput.Text(report));
+        Assert.Equal(dice.played, dice.won + dice.lost);
+        Assert.Equal(cards.played, cards.won + cards.lost);
+        // The dice pay 15 money and the cards 20; the gambler's stake is spirit, so it stays out of them.
+        Assert.Equal(15.0 * dice.won, dice.change);
+        Assert.Equal(20.0 * cards.won, cards.change);
+        // Every stake paid bought one game of dice, won or lost.
+        Assert.Equal(gambler.played, gambler.won + gambler.lost);
+        Assert.InRange(gambler.change, -10.0 * gambler.played, -1.0 * gambler.played);
+        Assert.Matches(@"small game dice: met \d+, played \d+, won \d+, lost \d+, mean change of money per play \+\d+\.\d\d\n", SimulationOutput.Text(report));
+        if (restartEvery > 0) Assert.True(report.restarts > 0);
+    }
+}
