@@ -76,7 +76,20 @@ public sealed class GamblesPass : ILintPass
             return;
         }
         for (int i = 0; i < cards.Length; i++)
+        {
             if (cards[i] == null) context.Report(owner, $"this entry of '{field}' names no card", field, i);
+            else CheckTable(context, owner, cards[i]!, 2, field, i);
+        }
+    }
+
+    // An outcome card that lays the game open needs a place for every side of it.
+    private static void CheckTable(LintContext context, Component owner, GameObject card, int sides, string field, int index)
+    {
+        var table = card.GetComponent<GambleTable>();
+        if (table == null) return;
+        int slots = table.slots?.Count(s => s != null) ?? 0;
+        if (slots < sides)
+            context.Report(owner, $"'{context.Name(card)}' lays out {slots} of the {sides} sides of this game ('slots' of its GambleTable): the player cannot see every side", field, index);
     }
 
     private static void CheckPlaces(LintContext context, CardGamble owner, GameObject?[]? cards, string field, string kind)
@@ -95,6 +108,7 @@ public sealed class GamblesPass : ILintPass
             if (card.GetComponent<EventScript>() == null) continue; // not-a-card says so
             if (card.GetComponent<CardStyle>()?.style?.icon == null)
                 context.Report(owner, $"'{context.Name(card)}' has no card style with an icon: its answer shows no card", field, i);
+            CheckTable(context, owner, card, 4, field, i);
         }
     }
 
