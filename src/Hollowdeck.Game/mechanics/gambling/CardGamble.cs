@@ -99,7 +99,7 @@ public class CardGamble : GambleCard
             if (image == null) continue;
             var card = resultAt(es, p)?.modifiers?.followUpCard;
             var icon = card?.GetComponent<CardStyle>()?.style?.icon;
-            if (icon != null) image.overrideSprite = icon;
+            image.overrideSprite = icon;
         }
     }
 
