@@ -48,6 +48,8 @@ public static class CardReferences
         (DiceGamble, "leftWin" or "leftLose" or "rightWin" or "rightLose", >= 0) => CardRole.followUp,
         (CardGamble, "winCards" or "loseCards", >= 0) => CardRole.followUp,
         (Gambler, "nextCard" or "noStakeCard", _) => CardRole.followUp,
+        (Chest, "items", >= 0) or (Astrologer, "resultCardList", >= 0) => CardRole.followUp,
+        (Astrologer, "unaffordCard", _) or (Robber, "robberyCard" or "noMoneyCard", _) or (RandomAltar, "cantPayCard", _) or (MagicAnvil, "cantDoActionCard", _) => CardRole.followUp,
         _ => null,
     };
 

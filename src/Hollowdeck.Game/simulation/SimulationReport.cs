@@ -54,6 +54,8 @@ public sealed class SimulationReport
     public readonly BuffReport buffs = new();
     /// <summary>The gamblers, dice and card gambles met and played, and what they paid.</summary>
     public readonly GambleReport gambles = new();
+    /// <summary>Chests, astrologers, robbers, potions, altars and anvils met, played, won and lost, and what a play changed.</summary>
+    public readonly EncounterReport encounters = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

@@ -112,7 +112,9 @@ public sealed partial class Simulator
                     NoteAnswer(definition, answer);
                     NoteFight(definition, answer);
                     NoteGamble(definition, answer);
+                    NoteEncounter(definition, answer);
                     Give(answer);
+                    EncounterGiven();
                 }
                 catch (Exception e)
                 {
