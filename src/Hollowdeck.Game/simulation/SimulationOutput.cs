@@ -44,6 +44,7 @@ public static class SimulationOutput
         sb.Append(report.bag.Text());
         sb.Append(report.fights.Text());
         sb.Append(report.buffs.Text());
+        sb.Append(report.gambles.Text());
         sb.Append(report.encounters.Text());
         sb.Append(report.fishing.Text());
         sb.Append(report.scores.Text());
@@ -130,6 +131,7 @@ public static class SimulationOutput
             ["bag"] = report.bag.Json(),
             ["fights"] = report.fights.Json(),
             ["buffs"] = report.buffs.Json(),
+            ["gambles"] = report.gambles.Json(),
             ["encounters"] = report.encounters.Json(),
             ["fishing"] = report.fishing.Json(),
             ["scores"] = report.scores.Json(),

@@ -67,6 +67,7 @@ public sealed partial class Simulator
     private bool Restart()
     {
         var before = ResumeState.Take();
+        string gambleBefore = GambleShown();
         var hits = watch!.limitHits.ToList();
         CatchBeforeRestart();
         StopHost();
@@ -76,6 +77,7 @@ public sealed partial class Simulator
         watch!.limitHits.AddRange(hits);
         if (!WaitForCard("the resumed card")) return false;
         CatchAfterRestart();
+        GambleResumed(gambleBefore);
         var differences = before.Differences(ResumeState.Take());
         if (differences.Count == 0) return true;
         Fault("the game resumed after a restart differs from the one stopped: " + string.Join("; ", differences));

@@ -115,6 +115,7 @@ public sealed partial class Simulator
                     answer = policy.Choose(definition, Preview);
                     NoteAnswer(definition, answer);
                     NoteFight(definition, answer);
+                    NoteGamble(definition, answer);
                     NoteEncounter(definition, answer);
                     NoteFishing(definition, answer);
                     Give(answer);

@@ -249,6 +249,30 @@ public sealed class LintPassTests
             "cards/pond.yaml:9:31: both rods wait on '@cards/wait': the greater rod's catch replaces the fishing rod's, so the left answer lands the wrong fish",
             "scenes/MainScene.yaml:4:9: this deck has fishing or mining cards, but the scene has no CatchLedger: a game stopped on a waiting or digging card comes back without its catch",
         } },
+        { "gambles", new[]
+        {
+            "cards/dice.yaml:4:19: this answer of a gamble is a conditional result: the deal writes only a simple result's follow-up card, so the game here is never played",
+            "cards/dice.yaml:5:5: 'rightLose' names no card: the right answer when its die loses leads where the answer itself says, to no card that shows the game",
+            "cards/dice.yaml:6:15: a win pays 0: winning is no better than losing",
+            "cards/dice.yaml:7:14: 'leftWin' names no card: the left answer when its die wins leads where the answer itself says, to no card that shows the game",
+            "cards/dice.yaml:8:30: this entry of 'leftLose' names no card",
+            "cards/dice.yaml:9:30: '@cards/half' lays out 1 of the 2 sides of this game ('slots' of its GambleTable): the player cannot see every side",
+            "cards/gambler.yaml:3:5: this gambler names no next card: a paid stake buys no game",
+            "cards/gambler.yaml:4:16: the stake is on the answer 'up', but the card is not FourDirection ('swipeType'): the player can never give it",
+            "cards/gambler.yaml:5:12: the stake is -5: the game pays the hero to play",
+            "cards/gambler.yaml:6:9: the experience is -1: answering the card takes experience away",
+            "cards/hand.yaml:2:5: this card gamble deals four cards, but the card is not FourDirection: the cards above and below can never be taken",
+            "cards/hand.yaml:4:17: this answer of a gamble is a random result: the deal writes only a simple result's follow-up card, so the game here is never played",
+            "cards/hand.yaml:5:5: the card has no image 'IconUp' among its direct children: that answer cannot show the card dealt on it",
+            "cards/hand.yaml:5:5: the card has no image 'IconDown' among its direct children: that answer cannot show the card dealt on it",
+            "cards/hand.yaml:6:15: 'winCards' has 3 of the four places (left, right, up, down): a win dealt on a missing place leads where the card itself says",
+            "cards/hand.yaml:6:30: this entry of 'winCards' names no card",
+            "cards/hand.yaml:7:31: '@cards/bare' has no card style with an icon: its answer shows no card",
+            "cards/hand.yaml:7:60: '@cards/half' lays out 1 of the 4 sides of this game ('slots' of its GambleTable): the player cannot see every side",
+            "cards/loose.yaml:2:5: this gambler has no card definition (EventScript) beside it: it never stakes",
+            "cards/loose.yaml:3:16: the stake is on the answer 'none', which is none of up, down, left or right",
+            "cards/loose.yaml:4:12: the stake is 0: the game costs nothing",
+        } },
     };
 
     [Theory]
