@@ -52,6 +52,8 @@ public sealed class SimulationReport
     public readonly FightReport fights = new();
     /// <summary>Buffs gained by kind and how long they stayed.</summary>
     public readonly BuffReport buffs = new();
+    /// <summary>The achievements, the card collection and the death gallery after the runs.</summary>
+    public readonly AchievementReport achievements = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

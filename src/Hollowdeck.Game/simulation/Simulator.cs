@@ -54,6 +54,7 @@ public sealed partial class Simulator
                     if (!PlayGame(i)) break;
                     options.progress?.Invoke(i);
                 }
+                NoteAchievements();
             }
         }
         finally

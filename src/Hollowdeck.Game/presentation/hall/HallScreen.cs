@@ -1,0 +1,503 @@
+using System.Globalization;
+using System.Numerics;
+using Hollowdeck.Platform;
+
+namespace Hollowdeck.Game;
+
+/// <summary>
+/// The hall of heroes: what every hero before left behind. Its HUD button or its key opens it, its
+/// close button, Escape or the same key close it; play waits while it is open. Four pages: the
+/// heroes (high-score lists), the achievements with their stages, the card collection (cards met
+/// shown, the others as card backs) and the death gallery (every way to die in the deck, those met
+/// with the first hero who met them). Keys: Tab the next page, left and right arrows turn the leaves.
+/// </summary>
+public partial class HallScreen : TranslatableContent
+{
+    /// <summary>The pages of the hall.</summary>
+    public enum E_Page
+    {
+        heroes = 0,
+        achievements = 1,
+        cards = 2,
+        deaths = 3,
+    }
+
+    /// <summary>A tab of the hall: the page it shows, its label and its widgets.</summary>
+    public class C_Tab
+    {
+        /// <summary>The page the tab shows.</summary>
+        public E_Page page;
+        /// <summary>The tab's label; a translatable term.</summary>
+        public string label = "";
+        /// <summary>The tab's background, tinted when its page is shown.</summary>
+        public Image? background;
+        /// <summary>Receives the label.</summary>
+        public Text? text;
+    }
+
+    /// <summary>The picture shown for the end of a run by a value, on its death tiles.</summary>
+    public class C_CauseLook
+    {
+        /// <summary>The value that ran out.</summary>
+        public valueDefinitions.values value;
+        /// <summary>Its picture.</summary>
+        public Sprite? icon;
+        /// <summary>The tint of its tiles.</summary>
+        public Color color = new(0.45f, 0.12f, 0.12f);
+    }
+
+    /// <summary>The hall, shown while it is open.</summary>
+    public GameObject? panel;
+    /// <summary>Where a page's tiles are laid out; its size decides how many fit.</summary>
+    public RectTransform? pageArea;
+    /// <summary>Receives the hall's summary line (<see cref="summaryFormat"/>).</summary>
+    public Text? summaryText;
+    /// <summary>Receives the shown page's heading (what it counts).</summary>
+    public Text? headingText;
+    /// <summary>Receives which leaf of the page is shown ("Page 1 of 3"), empty when one holds all.</summary>
+    public Text? pageText;
+    /// <summary>The buttons that turn the leaves, shown only when a page has more than one.</summary>
+    public GameObject? pageButtons;
+    /// <summary>The tabs, in order.</summary>
+    public C_Tab[] tabs = Array.Empty<C_Tab>();
+    /// <summary>The achievement rows, one per achievement, in the order they are shown.</summary>
+    public List<GameObject> achievementRows = new();
+    /// <summary>Height of an achievement row and the room between rows, in interface units.</summary>
+    public Vector2 rowSize = new(940, 150);
+    /// <summary>Size of a card tile of the collection, in interface units.</summary>
+    public Vector2 cardSize = new(150, 210);
+    /// <summary>Size of a death tile, in interface units.</summary>
+    public Vector2 deathSize = new(300, 200);
+    /// <summary>Room between tiles and rows, in interface units.</summary>
+    public float spacing = 14;
+    /// <summary>Tint of a tab's background while its page is not shown.</summary>
+    public Color tabColor = new(0.36f, 0.25f, 0.17f);
+    /// <summary>Tint of the shown tab's background.</summary>
+    public Color activeTabColor = new(0.72f, 0.55f, 0.3f);
+    /// <summary>The font of tile titles.</summary>
+    public FontAsset? boldFont;
+    /// <summary>The font of tile texts.</summary>
+    public FontAsset? textFont;
+    /// <summary>The plate behind tiles.</summary>
+    public Sprite? plate;
+    /// <summary>The back of a card not met yet.</summary>
+    public Sprite? cardBack;
+    /// <summary>The face of a card met.</summary>
+    public Sprite? cardFront;
+    /// <summary>Shown on a way to die not met yet.</summary>
+    public Sprite? unknownIcon;
+    /// <summary>Tint of a card met.</summary>
+    public Color cardColor = new(0.96f, 0.9f, 0.78f);
+    /// <summary>Tint of the text on a card met.</summary>
+    public Color cardTextColor = new(0.29f, 0.21f, 0.15f);
+    /// <summary>Tint of a tile not met yet.</summary>
+    public Color unmetColor = new(0.25f, 0.22f, 0.3f);
+    /// <summary>Tint of the texts on tiles.</summary>
+    public Color tileTextColor = new(0.96f, 0.91f, 0.78f);
+    /// <summary>Tint of the faint texts on tiles.</summary>
+    public Color faintTextColor = new(0.7f, 0.65f, 0.75f);
+    /// <summary>The look of each value's deaths.</summary>
+    public List<C_CauseLook> causeLooks = new();
+    /// <summary>{0} heroes fallen, {1} achievements started, {2} achievements, {3} the collection's share. A translatable term.</summary>
+    public string summaryFormat = "{0} heroes fallen  ·  {1} of {2} achievements  ·  {3} of the deck met";
+    /// <summary>The collection's heading: {0} cards met, {1} cards of the deck, {2} the share. A translatable term.</summary>
+    public string collectionFormat = "Cards met: {0} of {1} ({2})";
+    /// <summary>The achievements' heading: {0} started, {1} all, {2} stages reached, {3} all stages. A translatable term.</summary>
+    public string achievementsFormat = "Achievements: {0} of {1} begun, {2} of {3} stages reached";
+    /// <summary>The death gallery's heading: {0} ways met, {1} ways in the deck. A translatable term.</summary>
+    public string deathsFormat = "Ways to die met: {0} of {1}";
+    /// <summary>The heroes' heading. A translatable term.</summary>
+    public string heroesHeading = "The best who went down";
+    /// <summary>Who met a way to die first: {0} the hero, {1} the floor, {2} how often it happened. A translatable term.</summary>
+    public string firstMetFormat = "{0}, floor {1}  ·  ×{2}";
+    /// <summary>Names a fallen hero without a name: {0} which hero it was. A translatable term.</summary>
+    public string namelessHero = "Hero #{0}";
+    /// <summary>A way to die not met yet. A translatable term.</summary>
+    public string unmetDeath = "Not met yet";
+    /// <summary>The leaf shown: {0} this leaf, {1} all leaves. A translatable term.</summary>
+    public string pageFormat = "Page {0} of {1}";
+    /// <summary>Shown on the heroes' page while no list has an entry. A translatable term.</summary>
+    public string noHeroes = "No hero has gone down yet. Be the first.";
+    /// <summary>Opens and closes the hall.</summary>
+    public KeyCode openKey = KeyCode.H;
+    /// <summary>Closes the hall.</summary>
+    public KeyCode closeKey = KeyCode.Escape;
+    /// <summary>Shows the next page.</summary>
+    public KeyCode nextTabKey = KeyCode.Tab;
+    /// <summary>Fired when the hall opens.</summary>
+    public mEvent OnOpen = new();
+    /// <summary>Fired when the hall closes.</summary>
+    public mEvent OnClose = new();
+
+    /// <summary>The hall of the scene.</summary>
+    public static HallScreen? instance;
+
+    private int tab;
+    private int leaf;
+    private int leaves = 1;
+    private bool open;
+    private bool paused;
+    private Swipe? heldSwipe;
+    private StatTooltipPanel? heldTooltips;
+    private readonly List<GameObject> built = new();
+
+    /// <summary>True while the hall is open.</summary>
+    public bool isOpen => open;
+    /// <summary>The page shown.</summary>
+    public E_Page currentPage => tab < tabs.Length && tabs[tab] != null ? tabs[tab].page : E_Page.heroes;
+    /// <summary>The leaf of the page shown (0 = first) and how many it has.</summary>
+    public (int leaf, int of) currentLeaf => (leaf, leaves);
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (panel != null && panel.activeSelf) panel.SetActive(false);
+    }
+
+    protected override void Start() => TranslationManager.registerTranslateableContentScript(this);
+
+    protected override void OnDisable() => releasePlay();
+
+    protected override void OnDestroy()
+    {
+        releasePlay();
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public override List<string>? getTranslatableTerms()
+    {
+        var terms = new List<string>
+        {
+            summaryFormat, collectionFormat, achievementsFormat, deathsFormat, heroesHeading, firstMetFormat,
+            namelessHero, unmetDeath, pageFormat, noHeroes,
+        };
+        terms.AddRange(tabs.Where(t => t != null).Select(t => t.label));
+        return terms;
+    }
+
+    protected override void Update()
+    {
+        if (!open)
+        {
+            if (Input.GetKeyDown(openKey)) Open();
+            return;
+        }
+        if (Input.GetKeyDown(closeKey) || Input.GetKeyDown(openKey)) { Close(); return; }
+        if (Input.GetKeyDown(nextTabKey)) NextTab();
+        if (Input.GetKeyDown(KeyCode.LeftArrow)) PreviousLeaf();
+        if (Input.GetKeyDown(KeyCode.RightArrow)) NextLeaf();
+    }
+
+    // ---- entry points ----
+
+    /// <summary>Opens the hall and pauses play; nothing happens while something else holds play (the bag, a menu, an interlude) or the save notice asks to be read.</summary>
+    public void Open()
+    {
+        if (open || panel == null) return;
+        if (host?.FindObjectOfType<SaveNotice>() is { } notice && notice.showing != SaveProblem.none) return;
+        if (GameControl.pauseFlag > 0) return;
+        open = true;
+        panel.SetActive(true);
+        holdPlay();
+        leaf = 0;
+        refresh();
+        OnOpen.Invoke();
+    }
+
+    /// <summary>Closes the hall and lets play go on.</summary>
+    public void Close()
+    {
+        if (!open) return;
+        open = false;
+        clearBuilt();
+        if (panel != null) panel.SetActive(false);
+        releasePlay();
+        OnClose.Invoke();
+    }
+
+    /// <summary>Opens the hall when it is closed and closes it when it is open; bound to the HUD's hall button.</summary>
+    public void Toggle()
+    {
+        if (open) Close();
+        else Open();
+    }
+
+    /// <summary>Shows a page by its tab's place (0 = first).</summary>
+    public void ShowTab(int index)
+    {
+        if (tabs.Length == 0) return;
+        tab = ((index % tabs.Length) + tabs.Length) % tabs.Length;
+        leaf = 0;
+        refresh();
+    }
+
+    /// <summary>Shows the next page, after the last the first.</summary>
+    public void NextTab() => ShowTab(tab + 1);
+
+    /// <summary>Turns to the next leaf of the page.</summary>
+    public void NextLeaf() => turnTo(leaf + 1);
+
+    /// <summary>Turns to the previous leaf of the page.</summary>
+    public void PreviousLeaf() => turnTo(leaf - 1);
+
+    private void turnTo(int to)
+    {
+        to = Math.Clamp(to, 0, Math.Max(0, leaves - 1));
+        if (to == leaf) return;
+        leaf = to;
+        refresh();
+    }
+
+    // ---- showing ----
+
+    private void refresh()
+    {
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var t = tabs[i];
+            if (t == null) continue;
+            if (t.text != null) t.text.text = TranslationManager.translateIfAvail(t.label);
+            if (t.background != null) t.background.color = i == tab ? activeTabColor : tabColor;
+        }
+        var records = HallRecords.Gather(this);
+        if (summaryText != null)
+            summaryText.text = format(summaryFormat, records.fallen, records.achievementsStarted, records.achievementCount, CardAchievement.percentShown);
+        clearBuilt();
+        foreach (var row in achievementRows)
+            if (row != null && row.activeSelf) row.SetActive(false);
+        if (!open) return;
+        var area = pageArea == null ? Vector2.Zero : sizeOf(pageArea);
+        switch (currentPage)
+        {
+            case E_Page.heroes: showHeroes(records, area); break;
+            case E_Page.achievements: showAchievements(records, area); break;
+            case E_Page.cards: showCards(area); break;
+            case E_Page.deaths: showDeaths(records, area); break;
+        }
+        leaf = Math.Clamp(leaf, 0, Math.Max(0, leaves - 1));
+        if (pageButtons != null && pageButtons.activeSelf != leaves > 1) pageButtons.SetActive(leaves > 1);
+        if (pageText != null) pageText.text = leaves > 1 ? format(pageFormat, leaf + 1, leaves) : "";
+    }
+
+    private void setHeading(string text)
+    {
+        if (headingText != null) headingText.text = text;
+    }
+
+    private void showAchievements(HallRecords records, Vector2 area)
+    {
+        setHeading(format(achievementsFormat, records.achievementsStarted, records.achievementCount, records.stagesReached, records.stageCount));
+        var rows = achievementRows.Where(r => r != null && !r.isDestroyed).ToList();
+        int cols = Math.Max(1, (int)((area.X + spacing) / (rowSize.X + spacing)));
+        int perColumn = Math.Max(1, (int)((area.Y + spacing) / (rowSize.Y + spacing)));
+        int perLeaf = cols * perColumn;
+        leaves = Math.Max(1, (rows.Count + perLeaf - 1) / perLeaf);
+        leaf = Math.Clamp(leaf, 0, leaves - 1);
+        float x0 = (area.X - (cols * rowSize.X + (cols - 1) * spacing)) / 2;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            int at = i - leaf * perLeaf;
+            bool shown = at >= 0 && at < perLeaf;
+            if (rows[i].activeSelf != shown) rows[i].SetActive(shown);
+            if (!shown) continue;
+            var rt = rows[i].GetComponent<RectTransform>();
+            if (rt != null)
+            {
+                rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
+                rt.sizeDelta = rowSize;
+                rt.anchoredPosition = new Vector2(x0 + (at / perColumn) * (rowSize.X + spacing), -(at % perColumn) * (rowSize.Y + spacing));
+            }
+            rows[i].GetComponent<AchievementRow>()?.Refresh();
+        }
+        AchievementsScript.instance?.activateStageObjects();
+    }
+
+    // A grid of tiles of one size over the page area: how many fit, and where the n-th of a leaf goes.
+    private (int perLeaf, Func<int, Vector2> place) grid(Vector2 area, Vector2 tile, int count)
+    {
+        int cols = Math.Max(1, (int)((area.X + spacing) / (tile.X + spacing)));
+        int rows = Math.Max(1, (int)((area.Y + spacing) / (tile.Y + spacing)));
+        int perLeaf = cols * rows;
+        leaves = Math.Max(1, (count + perLeaf - 1) / perLeaf);
+        leaf = Math.Clamp(leaf, 0, leaves - 1);
+        float x0 = (area.X - (cols * tile.X + (cols - 1) * spacing)) / 2;
+        return (perLeaf, n => new Vector2(x0 + (n % cols) * (tile.X + spacing), -(n / cols) * (tile.Y + spacing)));
+    }
+
+    private void showCards(Vector2 area)
+    {
+        var deck = HallRecords.Deck();
+        setHeading(format(collectionFormat, CardAchievement.validUsedCards.Count, CardAchievement.allCards.Count, CardAchievement.percentShown));
+        var (perLeaf, place) = grid(area, cardSize, deck.Count);
+        for (int n = 0; n < perLeaf; n++)
+        {
+            int i = leaf * perLeaf + n;
+            if (i >= deck.Count) break;
+            var card = deck[i];
+            bool met = CardAchievement.isMet(card.name);
+            var tile = widget("Card" + i, pageArea!.gameObject, place(n), cardSize);
+            built.Add(tile);
+            if (!met)
+            {
+                image(tile, "Back", Vector2.Zero, cardSize, cardBack, Color.white, stretch: true);
+                continue;
+            }
+            image(tile, "Face", Vector2.Zero, cardSize, cardFront ?? plate, cardColor, stretch: true);
+            var picture = HallRecords.PictureOf(card);
+            if (picture != null)
+                image(tile, "Picture", new Vector2(cardSize.X * 0.15f, -cardSize.Y * 0.12f), new Vector2(cardSize.X * 0.7f, cardSize.X * 0.7f), picture, cardTextColor);
+            text(tile, "Title", new Vector2(8, -cardSize.Y * 0.62f), new Vector2(cardSize.X - 16, cardSize.Y * 0.34f), HallRecords.TitleOf(card),
+                boldFont, 24, cardTextColor, TextAnchor.MiddleCenter);
+        }
+    }
+
+    private void showDeaths(HallRecords records, Vector2 area)
+    {
+        var ways = records.ways;
+        setHeading(format(deathsFormat, records.waysMet, ways.Count));
+        var (perLeaf, place) = grid(area, deathSize, ways.Count);
+        for (int n = 0; n < perLeaf; n++)
+        {
+            int i = leaf * perLeaf + n;
+            if (i >= ways.Count) break;
+            var way = ways[i];
+            var look = causeLooks.FirstOrDefault(l => l != null && valueDefinitions.NameOf(l.value) == way.cause);
+            var tile = widget("Death" + i, pageArea!.gameObject, place(n), deathSize);
+            built.Add(tile);
+            var met = way.met;
+            image(tile, "Plate", Vector2.Zero, deathSize, plate, met != null ? look?.color ?? new Color(0.45f, 0.12f, 0.12f) : unmetColor, stretch: true);
+            float pic = deathSize.Y * 0.42f;
+            // A way not met shows its card as a shadow, so the gallery hints at what is still out there.
+            var picture = (way.card != null ? HallRecords.PictureOf(way.card) : null) ?? look?.icon;
+            if (picture != null)
+                image(tile, "Picture", new Vector2((deathSize.X - pic) / 2, -12), new Vector2(pic, pic), picture,
+                    met != null ? tileTextColor : Color.black with { a = 0.55f });
+            if (met != null && look?.icon != null && way.card != null)
+                image(tile, "Cause", new Vector2(deathSize.X - 50, -10), new Vector2(40, 40), look.icon, tileTextColor with { a = 0.8f });
+            if (met == null && unknownIcon != null)
+                image(tile, "Unknown", new Vector2((deathSize.X - pic * 0.5f) / 2, -12 - pic * 0.25f), new Vector2(pic * 0.5f, pic * 0.5f), unknownIcon, faintTextColor);
+            string title = met != null || way.card == null ? way.title : way.hiddenTitle;
+            text(tile, "Title", new Vector2(10, -pic - 16), new Vector2(deathSize.X - 20, deathSize.Y * 0.24f), title, boldFont, 26,
+                met != null ? tileTextColor : faintTextColor, TextAnchor.MiddleCenter);
+            string who = met != null
+                ? format(firstMetFormat, met.hero.Length > 0 ? met.hero : format(namelessHero, met.heroNumber), met.floor, met.times)
+                : TranslationManager.translateIfAvail(unmetDeath);
+            text(tile, "Hero", new Vector2(10, -pic - 16 - deathSize.Y * 0.24f), new Vector2(deathSize.X - 20, deathSize.Y * 0.2f), who, textFont, 22,
+                met != null ? tileTextColor : faintTextColor, TextAnchor.MiddleCenter);
+        }
+    }
+
+    // ---- widgets ----
+
+    private void clearBuilt()
+    {
+        foreach (var o in built)
+            if (o != null && !o.isDestroyed)
+            {
+                o.SetActive(false);
+                Destroy(o);
+            }
+        built.Clear();
+    }
+
+    private GameObject widget(string name, GameObject parent, Vector2 at, Vector2 size)
+    {
+        var o = host!.CreateObject(name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
+        rt.anchoredPosition = at;
+        rt.sizeDelta = size;
+        return o;
+    }
+
+    private Image image(GameObject parent, string name, Vector2 at, Vector2 size, Sprite? sprite, Color color, bool stretch = false)
+    {
+        var o = widget(name, parent, at, size);
+        if (stretch)
+        {
+            var rt = o.GetComponent<RectTransform>()!;
+            rt.anchorMin = Vector2.Zero;
+            rt.anchorMax = Vector2.One;
+            rt.anchoredPosition = Vector2.Zero;
+            rt.sizeDelta = Vector2.Zero;
+        }
+        var img = o.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = color;
+        img.preserveAspect = !stretch;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    private Text text(GameObject parent, string name, Vector2 at, Vector2 size, string content, FontAsset? font, float fontSize, Color color, TextAnchor alignment)
+    {
+        var o = widget(name, parent, at, size);
+        var t = o.AddComponent<Text>();
+        t.text = content;
+        t.font = font;
+        t.fontSize = fontSize;
+        t.bestFit = true;
+        t.maxSize = fontSize;
+        t.minSize = Math.Min(fontSize, 14);
+        t.color = color;
+        t.alignment = alignment;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    private static string format(string term, params object[] parts)
+    {
+        string pattern = TranslationManager.translateIfAvail(term);
+        try { return string.Format(CultureInfo.CurrentCulture, pattern, parts); }
+        catch (FormatException) { return pattern; }
+    }
+
+    /// <summary>A rectangle's size in interface units, from its anchors up to the canvas.</summary>
+    internal static Vector2 sizeOf(RectTransform rt)
+    {
+        var parent = rt.parentRect;
+        // The canvas's own rectangle is the canvas.
+        if (parent == null) return canvasSize(rt);
+        return sizeOf(parent) * (rt.anchorMax - rt.anchorMin) + rt.sizeDelta;
+    }
+
+    // The canvas of the hall in interface units: as laid out, or as its scaler lays it out for the screen.
+    private static Vector2 canvasSize(RectTransform root)
+    {
+        if (root.canvas is { } c && c.size.X > 0 && c.size.Y > 0) return c.size;
+        float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+        var reference = w > h ? new Vector2(1920, 1080) : new Vector2(1080, 1920);
+        float scale = Math.Min(w / reference.X, h / reference.Y);
+        return new Vector2(w / scale, h / scale);
+    }
+
+    // ---- the pause ----
+
+    private void holdPlay()
+    {
+        if (paused) return;
+        paused = true;
+        GameControl.GamePause();
+        heldSwipe = CardStack.instance?.swipe;
+        if (heldSwipe != null && heldSwipe.enabled) heldSwipe.enabled = false;
+        else heldSwipe = null;
+        heldTooltips = StatTooltipPanel.instance;
+        if (heldTooltips != null && !heldTooltips.isDestroyed && heldTooltips.enabled)
+        {
+            heldTooltips.ClearFocus();
+            heldTooltips.enabled = false;
+        }
+        else heldTooltips = null;
+    }
+
+    private void releasePlay()
+    {
+        if (!paused) return;
+        paused = false;
+        GameControl.GameResume();
+        if (heldSwipe != null && !heldSwipe.isDestroyed) heldSwipe.enabled = true;
+        heldSwipe = null;
+        if (heldTooltips != null && !heldTooltips.isDestroyed) heldTooltips.enabled = true;
+        heldTooltips = null;
+    }
+}
