@@ -45,6 +45,7 @@ public static class SimulationOutput
         sb.Append(report.fights.Text());
         sb.Append(report.buffs.Text());
         sb.Append(report.achievements.Text());
+        sb.Append(report.scores.Text());
         void Logged(string title, List<LoggedLine> lines)
         {
             if (lines.Count == 0) return;
@@ -129,6 +130,7 @@ public static class SimulationOutput
             ["fights"] = report.fights.Json(),
             ["buffs"] = report.buffs.Json(),
             ["achievements"] = report.achievements.Json(),
+            ["scores"] = report.scores.Json(),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),
             ["warningLines"] = Lines(report.warningLines),

@@ -54,6 +54,8 @@ public sealed class SimulationReport
     public readonly BuffReport buffs = new();
     /// <summary>The achievements, the card collection and the death gallery after the runs.</summary>
     public readonly AchievementReport achievements = new();
+    /// <summary>The score of each game and the high-score lists after the runs.</summary>
+    public readonly ScoreReport scores = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

@@ -46,6 +46,7 @@ public sealed partial class Simulator
         Log.LineWritten += Count;
         try
         {
+            ScoresOpen();
             if (StartHost())
             {
                 CollectDeck();
@@ -55,6 +56,7 @@ public sealed partial class Simulator
                     options.progress?.Invoke(i);
                 }
                 NoteAchievements();
+                ScoresAfterRuns();
             }
         }
         finally
@@ -66,6 +68,7 @@ public sealed partial class Simulator
             Log.logEnabled = shown;
             report.seconds = clock.Elapsed.TotalSeconds;
             BuffsClose();
+            ScoresClose();
             Summarise();
         }
         return report;

@@ -70,6 +70,7 @@ public static partial class SaveDump
 
         var inventory = Inventory(Claim);
         var hall = Hall(Claim);
+        var scores = Scores(Claim, extraSecureKeys);
 
         var plain = new JsonObject();
         var unknown = new JsonArray();
@@ -93,6 +94,7 @@ public static partial class SaveDump
             ["secure"] = secure,
             ["inventory"] = inventory,
             ["hall"] = hall,
+            ["scores"] = scores,
             ["plain"] = plain,
             ["damaged"] = damaged,
             ["unknownSecureEntries"] = unknown,

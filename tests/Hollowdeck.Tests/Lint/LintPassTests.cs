@@ -178,6 +178,21 @@ public sealed class LintPassTests
             "scenes/MainScene.yaml:6:34: max is 99.5, but the value holds whole numbers (wholeNumbers): a value held at it keeps the fraction; make it a whole number",
             "scenes/MainScene.yaml:6:66: randomMax is 90.25, but the value holds whole numbers (wholeNumbers): a start value drawn there is rounded; make it a whole number",
         } },
+        { "heroes", new[]
+        {
+            "names/empty.yaml:2:12: @names/empty lists no realms: every hero is nameless",
+            "names/thin.yaml:4:49: given name 1 of realm 0 ('Frostmarch') is empty",
+            "names/thin.yaml:6:16: realm 1 has no name (listEntry): its heroes come from nowhere",
+            "names/thin.yaml:7:15: realm 1 has no given names (nameComb): its heroes are nameless",
+            "names/thin.yaml:8:14: realm 1 has no surnames: its heroes have given names only",
+            "scenes/MainScene.yaml:6:17: 'country' is drawn up to 5, but the name generator has 2 realms: every index past 1 draws the last of them",
+            "scenes/MainScene.yaml:17:17: this name generator's realms list @names/empty is empty: every hero is nameless",
+            "scenes/MainScene.yaml:18:9: this gender display has no genders: it shows nothing",
+            "scenes/MainScene.yaml:22:26: score pair 1 names 'luck', which no value store of the scene holds: it counts nothing",
+            "scenes/MainScene.yaml:23:9: this ranked list reads a score counter but names none (sc): every game counts 0, under the key 'unknown'",
+            "scenes/MainScene.yaml:26:20: this ranked list reads 'money', which no value store of the scene holds: every game counts 0",
+            "scenes/MainScene.yaml:29:13: leaderboard 0 has no leaderBoardID: its score is sent nowhere",
+        } },
         { "fights", new[]
         {
             "cards/king.yaml:4:5: this boss's attack against the left answer is 0: fighting on that side costs nothing",

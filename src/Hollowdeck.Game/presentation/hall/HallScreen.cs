@@ -169,7 +169,7 @@ public partial class HallScreen : TranslatableContent
         var terms = new List<string>
         {
             summaryFormat, collectionFormat, achievementsFormat, deathsFormat, heroesHeading, firstMetFormat,
-            namelessHero, unmetDeath, pageFormat, noHeroes,
+            namelessHero, unmetDeath, pageFormat, noHeroes, emptyRank,
         };
         terms.AddRange(tabs.Where(t => t != null).Select(t => t.label));
         return terms;
