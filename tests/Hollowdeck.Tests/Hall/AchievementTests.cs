@@ -48,7 +48,7 @@ public sealed class AchievementTests : IDisposable
             },
             new AchievementsScript.achievementConfig { typ = T.floor_reached, achievementStages = new[] { new AchievementsScript.achievementStage { achievementTarget = 20, title = "Deep" } } },
         };
-        achievements.OnStageReached += (_, s) => shown.Add(achievements.anim_titleText!.text);
+        achievements.OnStageReached += (t, s) => shown.Add(achievements.configOf(t)!.achievementStages[s].title);
         o.SetActive(true);
         scene.Frame();
     }
@@ -62,7 +62,7 @@ public sealed class AchievementTests : IDisposable
         Assert.Equal("0/2", achievements.achievementProgressText!.text);
         achievements.addAchievement(T.fights_won);
         Assert.Equal(new[] { "Victor 1" }, shown);
-        Assert.Equal("Win 1 fights", achievements.anim_descriptionText!.text);
+        Assert.Equal(("Victor 1", "Win 1 fights"), (achievements.anim_titleText!.text, achievements.anim_descriptionText!.text));
         Assert.True(banner.GetBool("show"));
         Assert.Equal(("100", "1/2"), (Medals(), achievements.achievementProgressText.text));
         for (int i = 2; i <= 4; i++) achievements.addAchievement(T.fights_won);
@@ -70,6 +70,10 @@ public sealed class AchievementTests : IDisposable
         achievements.addAchievement(T.fights_won);
         Assert.Equal(new[] { "Victor 1", "Victor 5" }, shown);
         Assert.Equal("010", Medals());
+        // The banner still shows the first stage; the second takes its turn when the first is done.
+        Assert.Equal("Victor 1", achievements.anim_titleText.text);
+        scene.Frame((int)(achievements.bannerSeconds * 60) + 2);
+        Assert.Equal("Victor 5", achievements.anim_titleText.text);
         Assert.Equal(5, SecurePrefs.GetInt("achievement_fights_won"));
         // Another kind is not touched.
         Assert.Equal(0, achievements.configOf(T.floor_reached)!.achievementCnt);

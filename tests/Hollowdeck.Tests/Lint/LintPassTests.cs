@@ -46,6 +46,13 @@ public sealed class LintPassTests
 
     public static TheoryData<string, string[]> Cases => new()
     {
+        { "achievement-stages", new[]
+        {
+            "scenes/MainScene.yaml:10:38: stage 2 of fights_won has a lower target (5) than stage 1 (10): stages go in ascending order of their targets, or the stage reached comes out wrong",
+            "scenes/MainScene.yaml:13:38: stage 0 of floor_reached has the target 0: it counts as reached before anything was counted, and no banner ever shows it",
+            "scenes/MainScene.yaml:15:38: stage 2 of floor_reached has the same target (15) as stage 1: only one of them is ever the stage reached, and one banner stands for both",
+            "scenes/MainScene.yaml:16:18: a second achievement of fights_won (the first is entry 0): every count of fights_won lands on both",
+        } },
         { "buff-names", new[]
         {
             "buffs/twin.yaml:3:23: a second template of Coffee (the first is @buffs/good): a saved Coffee comes back once per template",

@@ -102,8 +102,15 @@ public class AchievementsScript : TranslatableContent
     /// <summary>The achievements, one configuration per kind.</summary>
     public achievementConfig[] achievements = Array.Empty<achievementConfig>();
 
-    /// <summary>Fired after a banner was shown, with the kind and the stage index reached.</summary>
+    /// <summary>How long the banner shows one stage, in seconds of real time; stages reached meanwhile wait their turn.</summary>
+    public float bannerSeconds = 3.4f;
+
+    /// <summary>Fired when a stage is reached exactly, with the kind and the stage index.</summary>
     public event Action<achievementTyp, int>? OnStageReached;
+
+    // Stages reached while the banner still shows another, in order.
+    private readonly Queue<achievementStage> waiting = new();
+    private float shownAt = float.NegativeInfinity;
 
     protected override void Awake() => instance = this;
 
@@ -196,12 +203,25 @@ public class AchievementsScript : TranslatableContent
         var stage = c.achievementStages[s];
         if (achievementAnimator != null)
         {
-            if (anim_descriptionText != null) anim_descriptionText.text = TextReplacement.TranslateAndReplace(stage.description);
-            if (anim_titleText != null) anim_titleText.text = TextReplacement.TranslateAndReplace(stage.title);
-            if (anim_achievementImage != null && stage.sprite != null) anim_achievementImage.sprite = stage.sprite;
-            achievementAnimator.SetTrigger(triggerOnAchievement);
+            // Two stages reached by one answer (a death counts the fallen and its cause) show one after the other.
+            if (GameTime.unscaledTime - shownAt < bannerSeconds || waiting.Count > 0) waiting.Enqueue(stage);
+            else banner(stage);
         }
         OnStageReached?.Invoke(c.typ, s);
+    }
+
+    private void banner(achievementStage stage)
+    {
+        shownAt = GameTime.unscaledTime;
+        if (anim_descriptionText != null) anim_descriptionText.text = TextReplacement.TranslateAndReplace(stage.description);
+        if (anim_titleText != null) anim_titleText.text = TextReplacement.TranslateAndReplace(stage.title);
+        if (anim_achievementImage != null && stage.sprite != null) anim_achievementImage.sprite = stage.sprite;
+        achievementAnimator?.SetTrigger(triggerOnAchievement);
+    }
+
+    protected override void Update()
+    {
+        if (waiting.Count > 0 && GameTime.unscaledTime - shownAt >= bannerSeconds) banner(waiting.Dequeue());
     }
 
     /// <summary>The configuration of a kind, or none.</summary>
