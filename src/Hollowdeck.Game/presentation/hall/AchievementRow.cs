@@ -18,7 +18,7 @@ public class AchievementRow : TranslatableContent
     public Text? descriptionText;
     /// <summary>Receives the counter and the next target ("7 / 10").</summary>
     public Text? countText;
-    /// <summary>Receives a pip per stage, filled for those reached.</summary>
+    /// <summary>Receives the stage reached of all stages (<see cref="stageFormat"/>).</summary>
     public Text? stagesText;
     /// <summary>Filled by the way from the stage reached to the next.</summary>
     public Image? progressFill;
@@ -28,14 +28,14 @@ public class AchievementRow : TranslatableContent
     public string allReached = "Every stage reached";
     /// <summary>The counter against the next target: {0} the counter, {1} the target. A translatable term.</summary>
     public string countFormat = "{0} / {1}";
-    /// <summary>A stage reached and one not yet, in the pips.</summary>
-    public string pipReached = "●", pipOpen = "○";
+    /// <summary>The stage reached of all: {0} the stage reached (0 for none), {1} the stages. A translatable term.</summary>
+    public string stageFormat = "Stage {0} of {1}";
 
     protected override void OnEnable() => Refresh();
 
     protected override void Start() => TranslationManager.registerTranslateableContentScript(this);
 
-    public override List<string>? getTranslatableTerms() => new() { allReached, countFormat };
+    public override List<string>? getTranslatableTerms() => new() { allReached, countFormat, stageFormat };
 
     /// <summary>Writes the row from the saved counter.</summary>
     public void Refresh()
@@ -56,7 +56,7 @@ public class AchievementRow : TranslatableContent
                 ? c.achievementCnt.ToString(CultureInfo.CurrentCulture)
                 : string.Format(CultureInfo.CurrentCulture, TranslationManager.translateIfAvail(countFormat), c.achievementCnt, target);
         if (stagesText != null)
-            stagesText.text = string.Concat(Enumerable.Range(0, c.achievementStages.Length).Select(i => i <= reached ? pipReached : pipOpen));
+            stagesText.text = string.Format(CultureInfo.CurrentCulture, TranslationManager.translateIfAvail(stageFormat), reached + 1, c.achievementStages.Length);
         if (progressFill != null)
         {
             int from = reached >= 0 ? c.achievementStages[reached].achievementTarget : 0;

@@ -288,12 +288,14 @@ public partial class HallScreen : TranslatableContent
     {
         setHeading(format(achievementsFormat, records.achievementsStarted, records.achievementCount, records.stagesReached, records.stageCount));
         var rows = achievementRows.Where(r => r != null && !r.isDestroyed).ToList();
-        int cols = Math.Max(1, (int)((area.X + spacing) / (rowSize.X + spacing)));
-        int perColumn = Math.Max(1, (int)((area.Y + spacing) / (rowSize.Y + spacing)));
+        // A wide page holds two columns of rows, each as wide as half the page.
+        int cols = area.X > area.Y ? Math.Max(2, (int)((area.X + spacing) / (rowSize.X + spacing))) : Math.Max(1, (int)((area.X + spacing) / (rowSize.X + spacing)));
+        var size = cols > 1 && area.X > area.Y ? new Vector2(Math.Min(rowSize.X * 1.1f, (area.X - (cols - 1) * spacing) / cols), rowSize.Y) : rowSize;
+        int perColumn = Math.Max(1, (int)((area.Y + spacing) / (size.Y + spacing)));
         int perLeaf = cols * perColumn;
         leaves = Math.Max(1, (rows.Count + perLeaf - 1) / perLeaf);
         leaf = Math.Clamp(leaf, 0, leaves - 1);
-        float x0 = (area.X - (cols * rowSize.X + (cols - 1) * spacing)) / 2;
+        float x0 = (area.X - (cols * size.X + (cols - 1) * spacing)) / 2;
         for (int i = 0; i < rows.Count; i++)
         {
             int at = i - leaf * perLeaf;
@@ -304,31 +306,40 @@ public partial class HallScreen : TranslatableContent
             if (rt != null)
             {
                 rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
-                rt.sizeDelta = rowSize;
-                rt.anchoredPosition = new Vector2(x0 + (at / perColumn) * (rowSize.X + spacing), -(at % perColumn) * (rowSize.Y + spacing));
+                rt.sizeDelta = size;
+                rt.anchoredPosition = new Vector2(x0 + (at / perColumn) * (size.X + spacing), -(at % perColumn) * (size.Y + spacing));
             }
             rows[i].GetComponent<AchievementRow>()?.Refresh();
         }
         AchievementsScript.instance?.activateStageObjects();
     }
 
-    // A grid of tiles of one size over the page area: how many fit, and where the n-th of a leaf goes.
-    private (int perLeaf, Func<int, Vector2> place) grid(Vector2 area, Vector2 tile, int count)
+    /// <summary>Rows of tiles a leaf shows at the least; on a low page (a wide window) the tiles shrink to fit them, to 60 % at most.</summary>
+    public int minTileRows = 3;
+
+    // A grid of tiles of one size over the page area: the tile size, how many fit, and where the n-th of a leaf goes.
+    private (Vector2 size, int perLeaf, Func<int, Vector2> place) grid(Vector2 area, Vector2 tile, int count)
     {
-        int cols = Math.Max(1, (int)((area.X + spacing) / (tile.X + spacing)));
         int rows = Math.Max(1, (int)((area.Y + spacing) / (tile.Y + spacing)));
+        if (rows < minTileRows)
+        {
+            float k = Math.Clamp((area.Y + spacing) / (minTileRows * (tile.Y + spacing)), 0.6f, 1f);
+            tile *= k;
+            rows = Math.Max(1, (int)((area.Y + spacing) / (tile.Y + spacing)));
+        }
+        int cols = Math.Max(1, (int)((area.X + spacing) / (tile.X + spacing)));
         int perLeaf = cols * rows;
         leaves = Math.Max(1, (count + perLeaf - 1) / perLeaf);
         leaf = Math.Clamp(leaf, 0, leaves - 1);
         float x0 = (area.X - (cols * tile.X + (cols - 1) * spacing)) / 2;
-        return (perLeaf, n => new Vector2(x0 + (n % cols) * (tile.X + spacing), -(n / cols) * (tile.Y + spacing)));
+        return (tile, perLeaf, n => new Vector2(x0 + (n % cols) * (tile.X + spacing), -(n / cols) * (tile.Y + spacing)));
     }
 
     private void showCards(Vector2 area)
     {
         var deck = HallRecords.Deck();
         setHeading(format(collectionFormat, CardAchievement.validUsedCards.Count, CardAchievement.allCards.Count, CardAchievement.percentShown));
-        var (perLeaf, place) = grid(area, cardSize, deck.Count);
+        var (cardSize, perLeaf, place) = grid(area, this.cardSize, deck.Count);
         for (int n = 0; n < perLeaf; n++)
         {
             int i = leaf * perLeaf + n;
@@ -355,7 +366,7 @@ public partial class HallScreen : TranslatableContent
     {
         var ways = records.ways;
         setHeading(format(deathsFormat, records.waysMet, ways.Count));
-        var (perLeaf, place) = grid(area, deathSize, ways.Count);
+        var (deathSize, perLeaf, place) = grid(area, this.deathSize, ways.Count);
         for (int n = 0; n < perLeaf; n++)
         {
             int i = leaf * perLeaf + n;
