@@ -36,11 +36,10 @@ public static class Social
         return true;
     }
 
-    /// <summary>Forgets the views' listeners and the installed service (a new program starts without them).</summary>
+    /// <summary>Forgets the views' listeners: a new program's screens listen afresh. The installed service stays, as the program installed it.</summary>
     public static void Reset()
     {
         LeaderboardViewRequested = null;
         AchievementsViewRequested = null;
-        current = new LocalSocialService();
     }
 }

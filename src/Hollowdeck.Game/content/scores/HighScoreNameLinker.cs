@@ -115,7 +115,7 @@ public class HighScoreNameLinker : Component
         return key;
     }
 
-    /// <summary>How many entries the list may hold before it is cut.</summary>
+    /// <summary>How many entries the list keeps.</summary>
     public int capacity => Math.Max(Math.Max(2 * highScoreFields.Count, 5), listLength);
 
     /// <summary>The result of the game now, in this list's measure.</summary>
@@ -150,7 +150,7 @@ public class HighScoreNameLinker : Component
     /// <summary>
     /// The list with one entry added in its place. Ties keep the older entry first: a game has to
     /// beat a result, not equal it, to rank above it. A list that grows beyond
-    /// <paramref name="capacity"/> entries is cut to one fewer than that.
+    /// <paramref name="capacity"/> entries is cut back to that many.
     /// </summary>
     public static List<highScoreNamePair> Insert(List<highScoreNamePair> list, highScoreNamePair entry, hsnSorting sort, int capacity)
     {
@@ -173,7 +173,9 @@ public class HighScoreNameLinker : Component
                 result.Add(entry);
                 break;
         }
-        if (result.Count > capacity) result.RemoveRange(Math.Max(capacity - 1, 0), result.Count - Math.Max(capacity - 1, 0));
+        // Cut to the capacity itself: cutting a full list to one fewer would drop a game that ranks
+        // and leave the last place to whichever game came next, however poor.
+        if (result.Count > capacity) result.RemoveRange(Math.Max(capacity, 0), result.Count - Math.Max(capacity, 0));
         return result;
     }
 

@@ -31,6 +31,39 @@ public static class HighScoreRecords
         public IReadOnlyList<LocalLeaderboards.Entry> entries = Array.Empty<LocalLeaderboards.Entry>();
     }
 
+    /// <summary>One achievement of the leaderboard connector, as the achievements view shows it.</summary>
+    public sealed class ServiceAchievement
+    {
+        public string id = "";
+        /// <summary>Its name, translated.</summary>
+        public string name = "";
+        /// <summary>The score it needs and the score saved now.</summary>
+        public int minScore, current;
+        /// <summary>Whether the social service has it unlocked, and when (UTC; "" when unknown).</summary>
+        public bool unlocked;
+        public string unlockedAt = "";
+    }
+
+    /// <summary>The counters of the scene's scores by key (games played, last and best score, deepest floor), as saved now.</summary>
+    public static IReadOnlyDictionary<string, int> Counters() =>
+        ScoreKeys.counters.ToDictionary(k => k, k => SecurePrefs.GetInt(k), StringComparer.Ordinal);
+
+    /// <summary>The connector's achievements in its order, with what the local social layer unlocked.</summary>
+    public static IReadOnlyList<ServiceAchievement> Achievements()
+    {
+        var unlocked = LocalLeaderboards.UnlockedAchievements(PrefsStore.backend).ToDictionary(a => a.id, a => a.unlockedAt, StringComparer.Ordinal);
+        var list = Mobile_Leaderboard.instance?.achievements ?? new List<Mobile_Leaderboard.achievement>();
+        return list.Where(a => a != null).Select(a => new ServiceAchievement
+        {
+            id = a.AchievementID,
+            name = TranslationManager.translateIfAvail(a.AchievementName),
+            minScore = a.MinScoreValue,
+            current = Mobile_Leaderboard.read(a.scoreKey),
+            unlocked = unlocked.ContainsKey(a.AchievementID) || PrefsStore.GetInt(a.AchievementName + "_state") != 0,
+            unlockedAt = unlocked.GetValueOrDefault(a.AchievementID, ""),
+        }).ToList();
+    }
+
     /// <summary>The ranked lists: those of the scene's link group in its order, else every list in the save by key.</summary>
     public static IReadOnlyList<List> Lists()
     {
