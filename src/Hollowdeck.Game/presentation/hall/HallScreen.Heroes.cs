@@ -19,7 +19,8 @@ public partial class HallScreen
 
     private void showHeroes(HallRecords records, Vector2 area)
     {
-        setHeading(TranslationManager.translateIfAvail(heroesHeading));
+        var counters = HighScoreRecords.Counters();
+        setHeading(format(heroesHeading, counters.GetValueOrDefault("gamesPlayedCounter"), counters.GetValueOrDefault("bestScore"), counters.GetValueOrDefault("deepestFloor")));
         leaves = 1;
         var lists = HighScoreRecords.Lists();
         if (lists.Count == 0 || lists.All(l => l.entries.Count == 0))

@@ -106,8 +106,8 @@ public partial class HallScreen : TranslatableContent
     public string achievementsFormat = "Achievements: {0} of {1} begun, {2} of {3} stages reached";
     /// <summary>The death gallery's heading: {0} ways met, {1} ways in the deck. A translatable term.</summary>
     public string deathsFormat = "Ways to die met: {0} of {1}";
-    /// <summary>The heroes' heading. A translatable term.</summary>
-    public string heroesHeading = "The best who went down";
+    /// <summary>The heroes' heading: {0} games played, {1} the best score, {2} the deepest floor. A translatable term.</summary>
+    public string heroesHeading = "{0} games played  ·  best score {1}  ·  deepest floor {2}";
     /// <summary>Who met a way to die first: {0} the hero, {1} the floor, {2} how often it happened. A translatable term.</summary>
     public string firstMetFormat = "{0}, floor {1}  ·  ×{2}";
     /// <summary>Names a fallen hero without a name: {0} which hero it was. A translatable term.</summary>
@@ -323,7 +323,7 @@ public partial class HallScreen : TranslatableContent
         int rows = Math.Max(1, (int)((area.Y + spacing) / (tile.Y + spacing)));
         if (rows < minTileRows)
         {
-            float k = Math.Clamp((area.Y + spacing) / (minTileRows * (tile.Y + spacing)), 0.6f, 1f);
+            float k = Math.Clamp(((area.Y + spacing) / minTileRows - spacing) / tile.Y - 0.001f, 0.6f, 1f);
             tile *= k;
             rows = Math.Max(1, (int)((area.Y + spacing) / (tile.Y + spacing)));
         }
