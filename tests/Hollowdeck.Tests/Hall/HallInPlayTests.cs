@@ -72,6 +72,27 @@ public sealed class HallInPlayTests : IDisposable
     }
 
     [Fact]
+    public void An_end_no_value_brings_is_a_way_of_its_own_named_by_its_death_card()
+    {
+        rig.Start();
+        rig.Deal("cards/abyss/cave_in");
+        valueManager.instance!.setValue(V.partner_Gnome, 1);
+        valueManager.instance.setValue(V.hp, 30);
+        string hero = HeroName.Current();
+        var before = rig.card;
+        rig.stack.leftSwipe();
+        HostWait.Until(rig.host, () => !ReferenceEquals(rig.stack.spawnedCard, before) && rig.stack.moveBackEnabled, "the card after the cave-in", 300, PlayRig.Frame);
+        rig.WaitForCard();
+        Assert.Equal("partner_death", rig.cardName);
+        var death = Assert.Single(DeathGallery.Load());
+        Assert.Equal(("partner_death|cave_in", hero), (death.way, death.hero));
+        Assert.Equal(1, AchievementCounters.Read(AchievementsScript.achievementTyp.heroes_fallen));
+        var shown = HallRecords.Gather().ways.First(w => w.met != null);
+        Assert.Equal("Buried with the gnome under the cave-in", shown.title);
+        Assert.Empty(rig.errors);
+    }
+
+    [Fact]
     public void The_hall_opens_on_its_key_or_button_pauses_play_turns_its_pages_and_closes_on_escape()
     {
         rig.Start();

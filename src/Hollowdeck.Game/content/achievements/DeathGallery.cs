@@ -12,7 +12,7 @@ public static class DeathGallery
     /// <summary>One way to die as it was met.</summary>
     public class C_Death
     {
-        /// <summary>The value that ran out, by its name ("hp", "sour").</summary>
+        /// <summary>The value that ran out, by its name ("hp", "sour"); or the death card that is the way itself ("partner_death").</summary>
         public string cause = "";
         /// <summary>The card template whose answer ended the run; empty when no card was to blame.</summary>
         public string card = "";
@@ -26,6 +26,8 @@ public static class DeathGallery
         public int times;
         /// <summary>When the first hero died this way (UTC, "yyyy-MM-dd").</summary>
         public string date = "";
+        /// <summary>The way's name as its death card gives it, for a way no value names; empty otherwise.</summary>
+        public string title = "";
 
         public string way => wayOf(cause, card);
     }
@@ -58,12 +60,13 @@ public static class DeathGallery
             d.card ??= "";
             d.hero ??= "";
             d.date ??= "";
+            d.title ??= "";
         }
         return list;
     }
 
     /// <summary>Records a death: a way met for the first time keeps this hero; a way met before counts one more.</summary>
-    public static C_Death Record(string cause, string card, string hero, int floor, int heroNumber)
+    public static C_Death Record(string cause, string card, string hero, int floor, int heroNumber, string title = "")
     {
         var gallery = Load();
         string way = wayOf(cause, card);
@@ -72,7 +75,7 @@ public static class DeathGallery
         {
             met = new C_Death
             {
-                cause = cause, card = card, hero = hero, floor = floor, heroNumber = heroNumber,
+                cause = cause, card = card, hero = hero, floor = floor, heroNumber = heroNumber, title = title ?? "",
                 date = DateTime.UtcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
             };
             gallery.Add(met);
@@ -82,15 +85,16 @@ public static class DeathGallery
         return met;
     }
 
-    /// <summary>A way to die that the deck offers: the value and the card (none: no card to blame).</summary>
-    public readonly record struct Way(valueDefinitions.values cause, GameObject? card)
+    /// <summary>A way to die that the deck offers: the value that runs out (or the death card that is the way), the card to blame (none: no card), and the way's own name for a death card.</summary>
+    public sealed record Way(string cause, GameObject? card, string title = "")
     {
-        public string key => wayOf(valueDefinitions.NameOf(cause), card?.name ?? "");
+        public string key => wayOf(cause, card?.name ?? "");
     }
 
     /// <summary>
     /// Every way to die in the deck: for each value that ends a run, the end without a card to blame
-    /// and every card whose answers can lower that value (a fight lowers hp), in deck order.
+    /// and every card whose answers can lower that value (a fight lowers hp); then every card whose
+    /// answer leads to a death card of its own (one with a way title), in deck order.
     /// </summary>
     public static List<Way> WaysOf(IEnumerable<valueDefinitions.values> causes, IEnumerable<GameObject> deck)
     {
@@ -98,11 +102,28 @@ public static class DeathGallery
         var ways = new List<Way>();
         foreach (var cause in causes.Distinct())
         {
-            ways.Add(new Way(cause, null));
+            ways.Add(new Way(valueDefinitions.NameOf(cause), null));
             foreach (var card in cards)
-                if (canLower(card, cause)) ways.Add(new Way(cause, card));
+                if (canLower(card, cause)) ways.Add(new Way(valueDefinitions.NameOf(cause), card));
         }
+        foreach (var card in cards)
+            foreach (var end in followUps(card).Distinct())
+                if (end.GetComponent<DeathNote>() is { wayTitle.Length: > 0 } note)
+                    ways.Add(new Way(end.name, card, note.wayTitle));
         return ways;
+    }
+
+    private static IEnumerable<GameObject> followUps(GameObject card)
+    {
+        var es = card.GetComponent<EventScript>();
+        if (es == null) yield break;
+        var r = es.Results;
+        foreach (var result in new[] { r.resultLeft, r.resultRight, r.resultUp, r.resultDown, r.additional_choice_0, r.additional_choice_1 })
+        {
+            if (result == null) continue;
+            foreach (var g in new[] { result.modifiers, result.modifiersTrue, result.modifiersFalse }.Concat(result.randomModifiers ?? Array.Empty<EventScript.modifierGroup>()))
+                if (g?.followUpCard != null) yield return g.followUpCard;
+        }
     }
 
     private static bool canLower(GameObject card, valueDefinitions.values value)

@@ -56,7 +56,7 @@ public sealed class HallRecords
         var runEnd = RunEnd.instance;
         var causes = runEnd?.causes.Where(c => c != null).Select(c => c.value).ToList() ?? new List<valueDefinitions.values>();
         foreach (var way in DeathGallery.WaysOf(causes, Deck()))
-            ways.Add(shown(runEnd, valueDefinitions.NameOf(way.cause), way.card, way.card?.name ?? ""));
+            ways.Add(shown(runEnd, way.cause, way.card, way.card?.name ?? "", way.title));
         var deck = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var c in Deck()) deck.TryAdd(c.name, c);
         foreach (var d in gallery)
@@ -65,7 +65,7 @@ public sealed class HallRecords
             if (known == null)
             {
                 // Met, though the deck offers it no longer or only by the floor's weight.
-                known = shown(runEnd, d.cause, d.card.Length > 0 ? deck.GetValueOrDefault(d.card) : null, d.card);
+                known = shown(runEnd, d.cause, d.card.Length > 0 ? deck.GetValueOrDefault(d.card) : null, d.card, d.title);
                 ways.Add(known);
             }
             known.met = d;
@@ -76,9 +76,19 @@ public sealed class HallRecords
         ways.AddRange(ordered);
     }
 
-    private static WayShown shown(RunEnd? runEnd, string cause, GameObject? card, string cardName)
+    private static WayShown shown(RunEnd? runEnd, string cause, GameObject? card, string cardName, string wayTitle)
     {
         var w = new WayShown { cause = cause, card = card, cardName = cardName };
+        string name = card != null ? SentenceNameOf(card) : cardName;
+        string Named(string term, string shownName) =>
+            TextReplacement.ReplaceStringPlaceHolders(TranslationManager.translateIfAvail(term), new Dictionary<string, string>(StringComparer.Ordinal) { [RunEnd.cardPlaceholder] = shownName });
+        // A death card that is its own way names itself.
+        if (wayTitle.Length > 0)
+        {
+            w.title = Named(wayTitle, name);
+            w.hiddenTitle = Named(wayTitle, "…");
+            return w;
+        }
         var c = runEnd?.causes.FirstOrDefault(x => x != null && valueDefinitions.NameOf(x.value) == cause) ?? runEnd?.fallbackCause;
         string title = TextReplacement.TranslateAndReplace(c?.title ?? cause);
         if (cardName.Length == 0 || c == null || string.IsNullOrEmpty(c.byCard))
@@ -86,10 +96,8 @@ public sealed class HallRecords
             w.title = w.hiddenTitle = title;
             return w;
         }
-        string byCard = TranslationManager.translateIfAvail(c.byCard);
-        string name = card != null ? SentenceNameOf(card) : cardName;
-        w.title = TextReplacement.ReplaceStringPlaceHolders(byCard, new Dictionary<string, string>(StringComparer.Ordinal) { [RunEnd.cardPlaceholder] = name });
-        w.hiddenTitle = TextReplacement.ReplaceStringPlaceHolders(byCard, new Dictionary<string, string>(StringComparer.Ordinal) { [RunEnd.cardPlaceholder] = "…" });
+        w.title = Named(c.byCard, name);
+        w.hiddenTitle = Named(c.byCard, "…");
         return w;
     }
 
