@@ -72,6 +72,22 @@ public sealed class HallInPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_stage_reached_slides_the_banner_in_with_its_words_and_it_leaves_again()
+    {
+        rig.Start();
+        var banner = rig.host.Find("/AchievementHud/Banner")!;
+        Assert.False(banner.activeSelf);
+        AchievementsScript.instance!.addAchievement(AchievementsScript.achievementTyp.fights_won);
+        rig.Seconds(0.6f);
+        Assert.True(banner.activeSelf);
+        Assert.Equal(("First Blood", "Win a fight"), (rig.Shown("/AchievementHud/Banner/Title"), rig.Shown("/AchievementHud/Banner/Description")));
+        Assert.True(rig.host.Find("/Hall/Panel/Frame/Pages/Achievements/FightsWon/Medal/Stage0")!.activeSelf);
+        rig.Seconds(3.5f);
+        Assert.False(banner.activeSelf);
+        Assert.Empty(rig.errors);
+    }
+
+    [Fact]
     public void An_end_no_value_brings_is_a_way_of_its_own_named_by_its_death_card()
     {
         rig.Start();
