@@ -153,6 +153,24 @@ public sealed class HallInPlayTests : IDisposable
         Assert.True(BagScreen.instance!.isOpen);
         rig.Key(KeyCode.H);
         Assert.False(Hall.isOpen);
+        rig.Key(KeyCode.Escape);
+        Assert.False(BagScreen.instance.isOpen);
+
+        // A menu that holds play opens it over its own pause, which stays when the hall closes.
+        GameControl.GamePause();
+        Hall.OpenFromMenu();
+        Assert.Equal((true, 2), (Hall.isOpen, GameControl.pauseFlag));
+        Hall.Close();
+        Assert.Equal(1, GameControl.pauseFlag);
+        GameControl.GameResume();
+
+        // The social service's views are the hall's pages.
+        Social.service.ShowLeaderboardUI();
+        Assert.Equal((true, HallScreen.E_Page.heroes), (Hall.isOpen, Hall.currentPage));
+        Social.service.ShowAchievementsUI();
+        Assert.Equal(HallScreen.E_Page.achievements, Hall.currentPage);
+        rig.Key(KeyCode.Escape);
+        Assert.Equal(0, GameControl.pauseFlag);
         Assert.Empty(rig.errors);
     }
 }

@@ -16,6 +16,10 @@ public partial class HallScreen
     public Color listColor = new(0.23f, 0.18f, 0.28f);
     /// <summary>Tint of the first row of a ranked list.</summary>
     public Color firstRankColor = new(1f, 0.85f, 0.54f);
+    /// <summary>The line of the leaderboards: {0} the boards, each as its name and the best score. A translatable term.</summary>
+    public string leaderboardsFormat = "Leaderboards: {0}";
+    /// <summary>The line of the social service's achievements: {0} unlocked, {1} all, {2} their names. A translatable term.</summary>
+    public string serviceAchievementsFormat = "Unlocked {0} of {1}: {2}";
 
     private void showHeroes(HallRecords records, Vector2 area)
     {
@@ -30,9 +34,11 @@ public partial class HallScreen
             built.Add(t.gameObject);
             return;
         }
+        // Under the lists: the leaderboards and the social service's achievements, a line each.
+        float footer = showServiceLines(area);
         int cols = area.X > area.Y ? Math.Min(4, lists.Count) : Math.Min(2, lists.Count);
         int rows = (lists.Count + cols - 1) / cols;
-        var size = new Vector2((area.X - (cols - 1) * spacing) / cols, (area.Y - (rows - 1) * spacing) / rows);
+        var size = new Vector2((area.X - (cols - 1) * spacing) / cols, (area.Y - footer - (rows - 1) * spacing) / rows);
         for (int i = 0; i < lists.Count; i++)
         {
             var list = lists[i];
@@ -56,5 +62,27 @@ public partial class HallScreen
                     text(panelObject, "Score" + r, new Vector2(size.X - 112, y), new Vector2(96, rowHeight), entry.highScore.ToString(CultureInfo.CurrentCulture), boldFont, 28, color, TextAnchor.MiddleRight);
             }
         }
+    }
+
+    private float showServiceLines(Vector2 area)
+    {
+        var lines = new List<string>();
+        var boards = HighScoreRecords.Leaderboards().Where(b => b.entries.Count > 0).ToList();
+        if (boards.Count > 0)
+            lines.Add(format(leaderboardsFormat, string.Join("  ·  ", boards.Select(b => b.name + " " + b.entries[0].score.ToString(CultureInfo.CurrentCulture)))));
+        var unlockable = HighScoreRecords.Achievements();
+        if (unlockable.Count > 0)
+        {
+            var got = unlockable.Where(a => a.unlocked || a.current >= a.minScore).ToList();
+            lines.Add(format(serviceAchievementsFormat, got.Count, unlockable.Count, got.Count == 0 ? TranslationManager.translateIfAvail(emptyRank) : string.Join(", ", got.Select(a => a.name))));
+        }
+        const float lineHeight = 46;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var t = text(pageArea!.gameObject, "Service" + i, new Vector2(0, -area.Y + (lines.Count - i) * lineHeight), new Vector2(area.X, lineHeight - 4), lines[i],
+                textFont, 30, faintTextColor, TextAnchor.MiddleCenter);
+            built.Add(t.gameObject);
+        }
+        return lines.Count == 0 ? 0 : lines.Count * lineHeight + spacing;
     }
 }

@@ -154,22 +154,34 @@ public partial class HallScreen : TranslatableContent
         if (panel != null && panel.activeSelf) panel.SetActive(false);
     }
 
-    protected override void Start() => TranslationManager.registerTranslateableContentScript(this);
+    protected override void Start()
+    {
+        TranslationManager.registerTranslateableContentScript(this);
+        // The social service's views are this hall's pages.
+        Social.LeaderboardViewRequested += showLeaderboardView;
+        Social.AchievementsViewRequested += showAchievementsView;
+    }
 
     protected override void OnDisable() => releasePlay();
 
     protected override void OnDestroy()
     {
+        Social.LeaderboardViewRequested -= showLeaderboardView;
+        Social.AchievementsViewRequested -= showAchievementsView;
         releasePlay();
         if (ReferenceEquals(instance, this)) instance = null;
     }
+
+    private void showLeaderboardView() => OpenPage(E_Page.heroes);
+
+    private void showAchievementsView() => OpenPage(E_Page.achievements);
 
     public override List<string>? getTranslatableTerms()
     {
         var terms = new List<string>
         {
             summaryFormat, collectionFormat, achievementsFormat, deathsFormat, heroesHeading, firstMetFormat,
-            namelessHero, unmetDeath, pageFormat, noHeroes, emptyRank,
+            namelessHero, unmetDeath, pageFormat, noHeroes, emptyRank, leaderboardsFormat, serviceAchievementsFormat,
         };
         terms.AddRange(tabs.Where(t => t != null).Select(t => t.label));
         return terms;
@@ -191,11 +203,29 @@ public partial class HallScreen : TranslatableContent
     // ---- entry points ----
 
     /// <summary>Opens the hall and pauses play; nothing happens while something else holds play (the bag, a menu, an interlude) or the save notice asks to be read.</summary>
-    public void Open()
+    public void Open() => open_(overAPause: false);
+
+    /// <summary>Opens the hall from a menu that holds play itself (the title or pause menu): it opens over that pause and, when closed, leaves it as it was.</summary>
+    public void OpenFromMenu() => open_(overAPause: true);
+
+    /// <summary>Opens the hall over whatever holds play, on a page (0 heroes, 1 achievements, 2 cards, 3 deaths); the social service's leaderboard and achievements views open it so.</summary>
+    public void OpenPage(E_Page page)
+    {
+        int at = Array.FindIndex(tabs, t => t != null && t.page == page);
+        if (at >= 0 && at != tab)
+        {
+            tab = at;
+            leaf = 0;
+        }
+        if (open) refresh();
+        else open_(overAPause: true);
+    }
+
+    private void open_(bool overAPause)
     {
         if (open || panel == null) return;
         if (host?.FindObjectOfType<SaveNotice>() is { } notice && notice.showing != SaveProblem.none) return;
-        if (GameControl.pauseFlag > 0) return;
+        if (!overAPause && GameControl.pauseFlag > 0) return;
         open = true;
         panel.SetActive(true);
         holdPlay();
