@@ -23,6 +23,9 @@ public partial class scoreCounter : Component
 
     protected override void Start()
     {
+        // A damaged number reads 0 and is written over at its next change; the dump lists it until then.
+        if (SecurePrefs.IsDamaged(key))
+            Log.Warning($"the score counter under \"{key}\" fails its integrity test; it counts on from 0");
         load();
         show();
     }

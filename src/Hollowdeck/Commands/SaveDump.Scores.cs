@@ -12,13 +12,17 @@ public static partial class SaveDump
     {
         var counters = new JsonObject();
         var damaged = new JsonArray();
-        foreach (var key in ScoreKeys.All().Concat(extraSecureKeys).Distinct(StringComparer.Ordinal))
+        var known = ScoreKeys.All().ToHashSet(StringComparer.Ordinal);
+        // A further key given on the command line is a counter only when it holds a number.
+        foreach (var key in known.Concat(extraSecureKeys).Distinct(StringComparer.Ordinal))
         {
-            claim(key);
             var state = SecurePrefs.Read(key, out var text);
+            bool number = float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float value);
+            if (!known.Contains(key) && (state != SecurePrefs.E_EntryState.intact || !number)) continue;
+            claim(key);
             if (state == SecurePrefs.E_EntryState.missing) continue;
             if (state == SecurePrefs.E_EntryState.damaged) { damaged.Add(key); continue; }
-            counters[key] = Number(SecurePrefs.ParseFloat(text));
+            counters[key] = number ? Number(value) : JsonValue.Create(text);
         }
 
         var lists = new JsonObject();

@@ -158,6 +158,9 @@ public sealed class LeaderboardTests : IDisposable
         Assert.EndsWith("nothing to unlock.\n", Connector.debugText, StringComparison.Ordinal);
         Assert.Equal(2, fake.unlocked.Count);
         Assert.Equal(1, fake.achievementViews);
+        // The player's button opens the view even with nothing new to unlock.
+        Connector.UI_call_computeAchievements();
+        Assert.Equal(2, fake.achievementViews);
     }
 
     [Fact]

@@ -153,6 +153,19 @@ public sealed class ScoreTests : IDisposable
         Assert.Empty(SaveDump.Build(rig.prefs)["unknownSecureEntries"]!.AsArray());
     }
 
+    [Fact]
+    public void A_damaged_counter_is_reported_once_at_start_and_counts_on_from_0()
+    {
+        var names = SecurePrefs.NamesOf("gamesPlayedCounter");
+        rig.prefs.SetString(names.valueKey, "tampered");
+        rig.prefs.SetString(names.checkKey, "0");
+        rig.Start();
+        Assert.Single(rig.Warnings, w => w.Contains("\"gamesPlayedCounter\" fails its integrity test", StringComparison.Ordinal));
+        rig.EndGame();
+        Assert.Equal(1, Counter("/Heroes/GamesPlayed").getScore());
+        Assert.Single(rig.Warnings, w => w.Contains("gamesPlayedCounter", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"list\":[null]}")]

@@ -143,17 +143,15 @@ public class Mobile_Leaderboard : Component
     }
 
     /// <summary>The player's button: unlocks what the scores reached, then opens the achievements view.</summary>
-    public void UI_call_computeAchievements()
-    {
-        std_call_computeAchievements();
-        showAchievementsAfterCompute = true;
-    }
+    public void UI_call_computeAchievements() => computeAchievements(showView: true);
 
     /// <summary>Tests whether a score reached an achievement not unlocked yet, and unlocks it.</summary>
-    public void std_call_computeAchievements()
+    public void std_call_computeAchievements() => computeAchievements(showAchievementsUIAfterProzessing);
+
+    private void computeAchievements(bool showView)
     {
         computeAchievementsRequested = true;
-        showAchievementsAfterCompute = showAchievementsUIAfterProzessing;
+        showAchievementsAfterCompute = showView;
         if (findNewAchievement() == null)
         {
             debug("nothing to unlock.");

@@ -26,7 +26,7 @@ public class ScoreTerms : TranslatableContent
             terms.AddRange(notices);
         }
         if (DefaultCards.Instance?.deathCard?.GetComponent<HeroEpitaph>() is { } epitaph)
-            terms.AddRange(new[] { epitaph.format, epitaph.namelessFormat });
+            terms.AddRange(new[] { epitaph.format, epitaph.firstFormat, epitaph.namelessFormat, epitaph.noGender });
         terms.RemoveAll(string.IsNullOrEmpty);
         return terms;
     }
