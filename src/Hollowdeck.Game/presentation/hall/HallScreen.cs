@@ -67,7 +67,7 @@ public partial class HallScreen : TranslatableContent
     /// <summary>Size of a card tile of the collection, in interface units.</summary>
     public Vector2 cardSize = new(150, 210);
     /// <summary>Size of a death tile, in interface units.</summary>
-    public Vector2 deathSize = new(300, 200);
+    public Vector2 deathSize = new(460, 190);
     /// <summary>Room between tiles and rows, in interface units.</summary>
     public float spacing = 14;
     /// <summary>Tint of a tab's background while its page is not shown.</summary>
