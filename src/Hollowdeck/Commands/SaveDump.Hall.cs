@@ -8,13 +8,32 @@ namespace Hollowdeck.Commands;
 // gallery, each with the text of a damaged record kept aside.
 public static partial class SaveDump
 {
+    /// <summary>The content folder whose main scene names the achievements' stages; none: the counters are shown alone.</summary>
+    public static string? contentRoot;
+
     private static JsonObject Hall(Action<string> claim)
     {
+        var stages = Stages();
         var achievements = new JsonObject();
         foreach (var typ in Enum.GetValues<AchievementsScript.achievementTyp>())
         {
             string key = AchievementsScript.keyOf(typ);
-            var shown = Shown(key, claim, text => JsonValue.Create(SecurePrefs.ParseInt(text)));
+            var shown = Shown(key, claim, text =>
+            {
+                int count = SecurePrefs.ParseInt(text);
+                var o = new JsonObject { ["count"] = count };
+                if (stages.TryGetValue(typ, out var config))
+                {
+                    config.achievementCnt = count;
+                    int reached = config.reachedStage();
+                    o["stage"] = reached + 1;
+                    o["stages"] = config.achievementStages.Length;
+                    o["title"] = reached >= 0 ? config.achievementStages[reached].title : "";
+                    var next = config.achievementStages.Skip(reached + 1).FirstOrDefault(st => st != null);
+                    if (next != null) o["next"] = next.achievementTarget;
+                }
+                return o;
+            });
             if (shown != null) achievements[typ.ToString()] = shown;
         }
         var result = new JsonObject { ["achievements"] = achievements };
@@ -39,6 +58,23 @@ public static partial class SaveDump
         });
         if (gallery != null) result["deathGallery"] = gallery;
         return result;
+    }
+
+    // The achievements of the content's scenes by kind, read without starting a scene; none when
+    // no content folder is given or it cannot be read.
+    private static Dictionary<AchievementsScript.achievementTyp, AchievementsScript.achievementConfig> Stages()
+    {
+        var stages = new Dictionary<AchievementsScript.achievementTyp, AchievementsScript.achievementConfig>();
+        if (contentRoot == null || !Directory.Exists(contentRoot)) return stages;
+        try
+        {
+            var library = GameBoot.LoadContent(contentRoot);
+            foreach (var a in new Game.Lint.LintContext(library).Components<AchievementsScript>())
+                foreach (var c in a.achievements)
+                    if (c != null) stages.TryAdd(c.typ, c);
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException) { stages.Clear(); }
+        return stages;
     }
 
     // A hall record decoded, or its text when it cannot be; a record failing its integrity test is

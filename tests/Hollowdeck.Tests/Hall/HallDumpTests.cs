@@ -21,7 +21,7 @@ public sealed class HallDumpTests
             DeathGallery.Record("hp", "dragon", "Edda Thorn, Vellmoor", 51, 1);
             DeathGallery.Record("hp", "dragon", "Bran Mornant, the Misthollows", 40, 2);
             var dump = SaveDump.Build(prefs)["hall"]!;
-            Assert.Equal(12, dump["achievements"]!["fights_won"]!.GetValue<int>());
+            Assert.Equal(12, dump["achievements"]!["fights_won"]!["count"]!.GetValue<int>());
             Assert.Null(dump["achievements"]!["slain"]);
             Assert.Equal("[\"rat\",\"web\"]", dump["collection"]!["cards"]!.ToJsonString());
             var death = dump["deathGallery"]!["deaths"]![0]!;
