@@ -46,6 +46,8 @@ public static class SimulationOutput
         sb.Append(report.buffs.Text());
         sb.Append(report.achievements.Text());
         sb.Append(report.scores.Text());
+        sb.Append(report.encounters.Text());
+        sb.Append(report.fishing.Text());
         void Logged(string title, List<LoggedLine> lines)
         {
             if (lines.Count == 0) return;
@@ -131,6 +133,8 @@ public static class SimulationOutput
             ["buffs"] = report.buffs.Json(),
             ["achievements"] = report.achievements.Json(),
             ["scores"] = report.scores.Json(),
+            ["encounters"] = report.encounters.Json(),
+            ["fishing"] = report.fishing.Json(),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),
             ["warningLines"] = Lines(report.warningLines),

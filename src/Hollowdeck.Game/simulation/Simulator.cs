@@ -69,6 +69,7 @@ public sealed partial class Simulator
             report.seconds = clock.Elapsed.TotalSeconds;
             BuffsClose();
             ScoresClose();
+            ClosePlay();
             Summarise();
         }
         return report;
@@ -115,7 +116,11 @@ public sealed partial class Simulator
                     answer = policy.Choose(definition, Preview);
                     NoteAnswer(definition, answer);
                     NoteFight(definition, answer);
+                    NoteEncounter(definition, answer);
+                    NoteFishing(definition, answer);
                     Give(answer);
+                    EncounterGiven();
+                    FishingAnswered();
                 }
                 catch (Exception e)
                 {
