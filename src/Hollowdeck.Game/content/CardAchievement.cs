@@ -45,11 +45,28 @@ public class CardAchievement : Component
         deckNames.Add(cardName);
     }
 
+    /// <summary>
+    /// Reads the recorded names back and counts those of the deck. A damaged record starts an empty
+    /// collection with one warning; its text is kept for `save dump` under "UsedCard_damaged".
+    /// </summary>
     public static void Init()
     {
-        usedCards = JsonHelper.getJsonArray<string>(SecurePrefs.GetString(saveKey))?.ToList() ?? new List<string>();
-        validUsedCards = usedCards.Where(inDeck).ToList();
+        string? text = HallSaves.Read(saveKey, t => JsonHelper.getJsonArray<string>(t) != null, JsonHelper.arrayToJson(Array.Empty<string>()), "card collection");
+        usedCards = (string.IsNullOrEmpty(text) ? null : JsonHelper.getJsonArray<string>(text))?.Where(n => n != null).ToList() ?? new List<string>();
+        validUsedCards = usedCards.Where(inDeck).Distinct(StringComparer.Ordinal).ToList();
     }
+
+    /// <summary>The save key of the recorded names.</summary>
+    public static string key => saveKey;
+
+    /// <summary>Whether a card template's name is one the player has been shown.</summary>
+    public static bool isMet(string cardName) => validUsedCards.Contains(cardName);
+
+    /// <summary>The share of the deck met, in percent (0 for an empty deck).</summary>
+    public static float percent => allCards.Count == 0 ? 0f : (float)validUsedCards.Count * 100f / allCards.Count;
+
+    /// <summary>The share of the deck met as shown: "25 %" (no decimals, rounded).</summary>
+    public static string percentShown => allCards.Count == 0 ? "0 %" : percent.ToString("F0", CultureInfo.InvariantCulture) + " %";
 
     public static void CheckAndSaveCard(string cardName)
     {
@@ -73,10 +90,7 @@ public class CardAchievement : Component
 
     protected override void OnEnable()
     {
-        if (percentText != null)
-            percentText.text = allCards.Count == 0
-                ? "0 %"
-                : ((float)validUsedCards.Count * 100f / allCards.Count).ToString("F0", CultureInfo.InvariantCulture) + " %";
+        if (percentText != null) percentText.text = percentShown;
         if (allCountText != null) allCountText.text = allCards.Count.ToString(CultureInfo.InvariantCulture);
         if (validUsedCountText != null) validUsedCountText.text = validUsedCards.Count.ToString(CultureInfo.InvariantCulture);
     }

@@ -25,6 +25,8 @@ public static partial class PlaceholderTexts
         (ValueScript.valueToText, "text") => true,
         (RunEnd.C_Cause, "title" or "message" or "byCard") => true,
         (RunEndName, "cardName") => true,
+        (AchievementsScript.achievementStage, "title" or "description") => true,
+        (DeathNote, "wayTitle") => true,
         _ => false,
     };
 
@@ -32,6 +34,7 @@ public static partial class PlaceholderTexts
     public static IReadOnlyCollection<string> NamesIn(FieldVisit v) => (v.owner, v.name) switch
     {
         (RunEnd.C_Cause, "byCard") => new[] { RunEnd.cardPlaceholder },
+        (DeathNote, "wayTitle") => new[] { RunEnd.cardPlaceholder },
         _ => Array.Empty<string>(),
     };
 

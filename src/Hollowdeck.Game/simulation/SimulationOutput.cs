@@ -48,6 +48,7 @@ public static class SimulationOutput
         sb.Append(report.encounters.Text());
         sb.Append(report.fishing.Text());
         sb.Append(report.scores.Text());
+        sb.Append(report.achievements.Text());
         void Logged(string title, List<LoggedLine> lines)
         {
             if (lines.Count == 0) return;
@@ -135,6 +136,7 @@ public static class SimulationOutput
             ["encounters"] = report.encounters.Json(),
             ["fishing"] = report.fishing.Json(),
             ["scores"] = report.scores.Json(),
+            ["achievements"] = report.achievements.Json(),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),
             ["warningLines"] = Lines(report.warningLines),

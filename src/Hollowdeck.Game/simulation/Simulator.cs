@@ -55,6 +55,7 @@ public sealed partial class Simulator
                     if (!PlayGame(i)) break;
                     options.progress?.Invoke(i);
                 }
+                NoteAchievements();
                 ScoresAfterRuns();
             }
         }

@@ -19,6 +19,7 @@ public static class SaveCommand
         dump.SetAction(parse =>
         {
             var folder = parse.GetValue(CommonOptions.DataDir)?.FullName ?? DataFolder.Default();
+            SaveDump.contentRoot = parse.GetValue(CommonOptions.Content)?.FullName ?? ContentLibrary.DefaultRoot();
             return Dump(folder, parse.GetValue(Keys) ?? Array.Empty<string>(), Console.Out, Console.Error);
         });
         save.Subcommands.Add(dump);

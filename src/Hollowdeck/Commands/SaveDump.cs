@@ -69,6 +69,7 @@ public static partial class SaveDump
         }
 
         var inventory = Inventory(Claim);
+        var hall = Hall(Claim);
         var scores = Scores(Claim, extraSecureKeys);
 
         var plain = new JsonObject();
@@ -92,6 +93,7 @@ public static partial class SaveDump
             ["dictionary"] = dictionary,
             ["secure"] = secure,
             ["inventory"] = inventory,
+            ["hall"] = hall,
             ["scores"] = scores,
             ["plain"] = plain,
             ["damaged"] = damaged,

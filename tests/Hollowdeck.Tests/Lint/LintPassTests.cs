@@ -46,6 +46,13 @@ public sealed class LintPassTests
 
     public static TheoryData<string, string[]> Cases => new()
     {
+        { "achievement-stages", new[]
+        {
+            "scenes/MainScene.yaml:10:38: stage 2 of fights_won has a lower target (5) than stage 1 (10): stages go in ascending order of their targets, or the stage reached comes out wrong",
+            "scenes/MainScene.yaml:13:38: stage 0 of floor_reached has the target 0: it counts as reached before anything was counted, and no banner ever shows it",
+            "scenes/MainScene.yaml:15:38: stage 2 of floor_reached has the same target (15) as stage 1: only one of them is ever the stage reached, and one banner stands for both",
+            "scenes/MainScene.yaml:16:18: a second achievement of fights_won (the first is entry 0): every count of fights_won lands on both",
+        } },
         { "buff-names", new[]
         {
             "buffs/twin.yaml:3:23: a second template of Coffee (the first is @buffs/good): a saved Coffee comes back once per template",
@@ -178,6 +185,21 @@ public sealed class LintPassTests
             "scenes/MainScene.yaml:6:34: max is 99.5, but the value holds whole numbers (wholeNumbers): a value held at it keeps the fraction; make it a whole number",
             "scenes/MainScene.yaml:6:66: randomMax is 90.25, but the value holds whole numbers (wholeNumbers): a start value drawn there is rounded; make it a whole number",
         } },
+        { "heroes", new[]
+        {
+            "names/empty.yaml:2:12: @names/empty lists no realms: every hero is nameless",
+            "names/thin.yaml:4:49: given name 1 of realm 0 ('Frostmarch') is empty",
+            "names/thin.yaml:6:16: realm 1 has no name (listEntry): its heroes come from nowhere",
+            "names/thin.yaml:7:15: realm 1 has no given names (nameComb): its heroes are nameless",
+            "names/thin.yaml:8:14: realm 1 has no surnames: its heroes have given names only",
+            "scenes/MainScene.yaml:6:17: 'country' is drawn up to 5, but the name generator has 2 realms: every index past 1 draws the last of them",
+            "scenes/MainScene.yaml:17:17: this name generator's realms list @names/empty is empty: every hero is nameless",
+            "scenes/MainScene.yaml:18:9: this gender display has no genders: it shows nothing",
+            "scenes/MainScene.yaml:22:26: score pair 1 names 'luck', which no value store of the scene holds: it counts nothing",
+            "scenes/MainScene.yaml:23:9: this ranked list reads a score counter but names none (sc): every game counts 0, under the key 'unknown'",
+            "scenes/MainScene.yaml:26:20: this ranked list reads 'money', which no value store of the scene holds: every game counts 0",
+            "scenes/MainScene.yaml:29:13: leaderboard 0 has no leaderBoardID: its score is sent nowhere",
+        } },
         { "encounters", new[]
         {
             "cards/altar.yaml:3:5: this altar has no rewards ('randomList'): the offering stays as written and grants nothing",
@@ -204,21 +226,6 @@ public sealed class LintPassTests
             "cards/seer.yaml:4:11: the price is -5: buying a prophecy would pay the hero",
             "cards/seer.yaml:5:16: the price is paid in 'luck', which no value store of the scene holds: it is never paid",
             "cards/seer.yaml:6:16: the purchase is on the answer 'none', which is none of up, down, left or right: nothing is changed",
-        } },
-        { "heroes", new[]
-        {
-            "names/empty.yaml:2:12: @names/empty lists no realms: every hero is nameless",
-            "names/thin.yaml:4:49: given name 1 of realm 0 ('Frostmarch') is empty",
-            "names/thin.yaml:6:16: realm 1 has no name (listEntry): its heroes come from nowhere",
-            "names/thin.yaml:7:15: realm 1 has no given names (nameComb): its heroes are nameless",
-            "names/thin.yaml:8:14: realm 1 has no surnames: its heroes have given names only",
-            "scenes/MainScene.yaml:6:17: 'country' is drawn up to 5, but the name generator has 2 realms: every index past 1 draws the last of them",
-            "scenes/MainScene.yaml:17:17: this name generator's realms list @names/empty is empty: every hero is nameless",
-            "scenes/MainScene.yaml:18:9: this gender display has no genders: it shows nothing",
-            "scenes/MainScene.yaml:22:26: score pair 1 names 'luck', which no value store of the scene holds: it counts nothing",
-            "scenes/MainScene.yaml:23:9: this ranked list reads a score counter but names none (sc): every game counts 0, under the key 'unknown'",
-            "scenes/MainScene.yaml:26:20: this ranked list reads 'money', which no value store of the scene holds: every game counts 0",
-            "scenes/MainScene.yaml:29:13: leaderboard 0 has no leaderBoardID: its score is sent nowhere",
         } },
         { "fights", new[]
         {

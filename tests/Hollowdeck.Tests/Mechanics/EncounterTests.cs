@@ -338,7 +338,7 @@ public sealed class EncounterSimulationTests : IDisposable
         Assert.Empty(library.faults);
         var report = Simulator.Run(new SimulationOptions
         {
-            games = 4, seed = 5, maxAnswers = 80, policy = policy, restartEvery = 3, scene = "Deck", dataDir = data,
+            games = 8, seed = 5, maxAnswers = 80, policy = policy, restartEvery = 3, scene = "Deck", dataDir = data,
         }, library);
         Assert.True(report.ok, SimulationOutput.Text(report));
         var enc = report.encounters;

@@ -155,7 +155,14 @@ public sealed class SimulatorTests : IDisposable
         var report = Simulate(games: 4, maxAnswers: 100, restartEvery: 3);
 
         Assert.True(report.ok, SimulationOutput.Text(report));
-        Assert.Equal(report.answers / 3, report.restarts);
+        // A restart follows every third answer, except an answer that ended its game.
+        int total = 0, endedOnThird = 0;
+        foreach (var run in report.runs)
+        {
+            total += run.answers;
+            if (total % 3 == 0 && run.endedBy != "answer cap reached") endedOnThird++;
+        }
+        Assert.Equal(report.answers / 3 - endedOnThird, report.restarts);
         Assert.True(report.restarts >= 5);
     }
 

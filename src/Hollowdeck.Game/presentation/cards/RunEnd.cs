@@ -26,6 +26,8 @@ public class RunEnd : TranslatableContent
     {
         public string term = "";
         public bool isTitle;
+        /// <summary>The card template's name (the death gallery's key); empty in saves from before it was kept.</summary>
+        public string template = "";
     }
 
     public const string causeKey = "RunEndCause";
@@ -164,10 +166,18 @@ public class RunEnd : TranslatableContent
         }
         var named = card.GetComponent<RunEndName>();
         var record = named != null && named.cardName.Length > 0
-            ? new C_CauseCard { term = named.cardName }
-            : new C_CauseCard { term = card.GetComponent<EventScript>()?.textFields?.titleText?.textContent ?? "", isTitle = true };
+            ? new C_CauseCard { term = named.cardName, template = card.name }
+            : new C_CauseCard { term = card.GetComponent<EventScript>()?.textFields?.titleText?.textContent ?? "", isTitle = true, template = card.name };
         if (record.term.Length == 0) PrefsStore.DeleteKey(causeCardKey);
         else PrefsStore.SetString(causeCardKey, JsonUtility.ToJson(record));
+    }
+
+    /// <summary>The template name of the card whose answer ended the run; empty when none is known.</summary>
+    public string causeTemplate()
+    {
+        if (!pending || !PrefsStore.HasKey(causeCardKey)) return "";
+        try { return JsonUtility.FromJson<C_CauseCard>(PrefsStore.GetString(causeCardKey))?.template ?? ""; }
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or ArgumentException) { return ""; }
     }
 
     /// <summary>The name of the card whose answer ended the run, as the death card shows it; empty when none is known.</summary>
