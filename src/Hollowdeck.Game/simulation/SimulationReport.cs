@@ -52,6 +52,8 @@ public sealed class SimulationReport
     public readonly FightReport fights = new();
     /// <summary>Buffs gained by kind and how long they stayed.</summary>
     public readonly BuffReport buffs = new();
+    /// <summary>History events added to the chronicle and log lines written per game.</summary>
+    public readonly StoryReport story = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

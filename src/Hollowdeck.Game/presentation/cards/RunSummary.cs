@@ -67,7 +67,8 @@ public class RunSummary : Component
 
     public void Refresh()
     {
-        if (logText != null) logText.text = GameLogger.instance?.getGameLogTail(-1, logLines).TrimEnd() ?? "";
+        // One line per entry: the card has no room for the log's paragraphs.
+        if (logText != null) logText.text = (GameLogger.instance?.getGameLogTail(-1, logLines) ?? "").Replace("\n\n", "\n", StringComparison.Ordinal).TrimEnd();
         var runEnd = RunEnd.instance;
         if (runEnd != null)
         {
