@@ -240,12 +240,14 @@ public class Timeline_UIEventList : Component
         }
     }
 
-    /// <summary>The calendar year at a scrollbar place: the year entry under it, counted from the start year.</summary>
+    /// <summary>The calendar year at a scrollbar place: the year entry under it, counted from the start year; at the very end the newest year, not one past it.</summary>
     public int YearAt(float value)
     {
         var t = timeline ?? Timeline.instance;
         int start = t != null ? t.startYear + t.history.startYearOffset : 1;
-        return (int)MathF.Floor(0.5f + value * yearCount) + start - 1;
+        int index = (int)MathF.Floor(0.5f + value * yearCount);
+        if (yearCount > 0) index = Math.Clamp(index, 0, yearCount - 1);
+        return index + start - 1;
     }
 
     private void showYear()
