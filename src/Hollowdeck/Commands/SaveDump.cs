@@ -9,10 +9,10 @@ namespace Hollowdeck.Commands;
 /// <summary>
 /// The decoded save as JSON: every value store's value and records, the game dictionary, the
 /// other secure entries whose key the game knows, the bag's entries (and a damaged bag record
-/// kept aside), the plain entries as stored, and the secure entries that fail their integrity
+/// kept aside), the chronicle and the game logs, the plain entries as stored, and the secure entries that fail their integrity
 /// test. Reads only.
 /// </summary>
-public static class SaveDump
+public static partial class SaveDump
 {
     public static JsonObject Build(IPrefsBackend backend, IEnumerable<string>? extraSecureKeys = null)
     {
@@ -69,6 +69,7 @@ public static class SaveDump
         }
 
         var inventory = Inventory(Claim);
+        var chronicle = Chronicle(Claim);
 
         var plain = new JsonObject();
         var unknown = new JsonArray();
@@ -91,6 +92,8 @@ public static class SaveDump
             ["dictionary"] = dictionary,
             ["secure"] = secure,
             ["inventory"] = inventory,
+            ["chronicle"] = chronicle,
+            ["gameLog"] = GameLogs(),
             ["plain"] = plain,
             ["damaged"] = damaged,
             ["unknownSecureEntries"] = unknown,
