@@ -118,6 +118,19 @@ public class Timeline_UIEventList : Component
         var t = timeline != null && !timeline.isDestroyed ? timeline : Timeline.instance;
         if (t == null) return;
         bool added = false;
+        // A year's entry is made when the year is reached, usually before its event is added
+        // (the floor rises as the card is dealt, the event comes with the answer): an entry that
+        // no longer shows its year's event is made again.
+        foreach (var year in yearEntries.Keys.ToList())
+        {
+            var shown = yearEntries[year].GetComponentInChildren<Timeline_UIItem>(true)?._timelineData;
+            var now = t.GetEventOfYear(year);
+            if (ReferenceEquals(shown, now) || (shown?.historyEvent == null && now?.historyEvent == null)) continue;
+            Destroy(yearEntries[year]);
+            yearEntries.Remove(year);
+            if (createEntry(now) is { } again) yearEntries[year] = again;
+            added = true;
+        }
         while (lastActualizedYear <= t.maxYear)
         {
             int year = lastActualizedYear;
@@ -133,6 +146,7 @@ public class Timeline_UIEventList : Component
         {
             listElements.Clear();
             listElements.AddRange(yearEntries.Values);
+            lockFrames = 2;
         }
         OnListRebuilt?.Invoke();
     }
