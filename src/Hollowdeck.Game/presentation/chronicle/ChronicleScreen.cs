@@ -29,7 +29,7 @@ public class ChronicleScreen : TranslatableContent
     /// <summary>Receives the span of the chronicle and its number of events.</summary>
     public Text? summaryText;
     /// <summary>{0} the first calendar year, {1} the current one, {2} the number of events. A translatable term.</summary>
-    public string summaryFormat = "{0} to {1}, {2} events";
+    public string summaryFormat = "{0} to {1}, events: {2}";
     /// <summary>Opens and closes the chronicle.</summary>
     public KeyCode openKey = KeyCode.C;
     /// <summary>Closes the chronicle.</summary>
