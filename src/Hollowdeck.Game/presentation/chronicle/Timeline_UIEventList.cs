@@ -102,7 +102,10 @@ public class Timeline_UIEventList : Component
         restartScroll();
     }
 
-    private void onCleared()
+    private void onCleared() => RebuildAll();
+
+    /// <summary>Throws every entry away and builds the years again from the first (after a reset, or when the texts' language changed).</summary>
+    public void RebuildAll()
     {
         foreach (var e in listElements)
             if (e != null && !e.isDestroyed) Destroy(e);
