@@ -44,6 +44,8 @@ public static class SimulationOutput
         sb.Append(report.bag.Text());
         sb.Append(report.fights.Text());
         sb.Append(report.buffs.Text());
+        sb.Append(report.encounters.Text());
+        sb.Append(report.fishing.Text());
         sb.Append(report.story.Text(runs.Count));
         void Logged(string title, List<LoggedLine> lines)
         {
@@ -128,6 +130,8 @@ public static class SimulationOutput
             ["bag"] = report.bag.Json(),
             ["fights"] = report.fights.Json(),
             ["buffs"] = report.buffs.Json(),
+            ["encounters"] = report.encounters.Json(),
+            ["fishing"] = report.fishing.Json(),
             ["story"] = report.story.Json(report.runs.Count),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),

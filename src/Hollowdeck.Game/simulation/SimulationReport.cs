@@ -52,6 +52,10 @@ public sealed class SimulationReport
     public readonly FightReport fights = new();
     /// <summary>Buffs gained by kind and how long they stayed.</summary>
     public readonly BuffReport buffs = new();
+    /// <summary>Chests, astrologers, robbers, potions, altars and anvils met, played, won and lost, and what a play changed.</summary>
+    public readonly EncounterReport encounters = new();
+    /// <summary>Fishing and mining: spots met and played, what the plays gained, and every fish and find drawn.</summary>
+    public readonly FishingReport fishing = new();
     /// <summary>History events added to the chronicle and log lines written per game.</summary>
     public readonly StoryReport story = new();
     public double seconds;

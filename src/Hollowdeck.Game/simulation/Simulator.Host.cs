@@ -68,12 +68,14 @@ public sealed partial class Simulator
     {
         var before = ResumeState.Take();
         var hits = watch!.limitHits.ToList();
+        CatchBeforeRestart();
         StopHost();
         options.betweenRestarts?.Invoke(options.dataDir);
         run!.restarts++;
         if (!StartHost()) return false;
         watch!.limitHits.AddRange(hits);
         if (!WaitForCard("the resumed card")) return false;
+        CatchAfterRestart();
         var differences = before.Differences(ResumeState.Take());
         if (differences.Count == 0) return true;
         Fault("the game resumed after a restart differs from the one stopped: " + string.Join("; ", differences));

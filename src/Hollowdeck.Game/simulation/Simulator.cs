@@ -65,6 +65,7 @@ public sealed partial class Simulator
             Log.logEnabled = shown;
             report.seconds = clock.Elapsed.TotalSeconds;
             BuffsClose();
+            ClosePlay();
             Summarise();
         }
         return report;
@@ -111,7 +112,11 @@ public sealed partial class Simulator
                     answer = policy.Choose(definition, Preview);
                     NoteAnswer(definition, answer);
                     NoteFight(definition, answer);
+                    NoteEncounter(definition, answer);
+                    NoteFishing(definition, answer);
                     Give(answer);
+                    EncounterGiven();
+                    FishingAnswered();
                 }
                 catch (Exception e)
                 {
