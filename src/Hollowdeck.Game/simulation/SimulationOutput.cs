@@ -49,6 +49,7 @@ public static class SimulationOutput
         sb.Append(report.fishing.Text());
         sb.Append(report.scores.Text());
         sb.Append(report.achievements.Text());
+        sb.Append(report.story.Text(runs.Count));
         void Logged(string title, List<LoggedLine> lines)
         {
             if (lines.Count == 0) return;
@@ -137,6 +138,7 @@ public static class SimulationOutput
             ["fishing"] = report.fishing.Json(),
             ["scores"] = report.scores.Json(),
             ["achievements"] = report.achievements.Json(),
+            ["story"] = report.story.Json(report.runs.Count),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),
             ["warningLines"] = Lines(report.warningLines),

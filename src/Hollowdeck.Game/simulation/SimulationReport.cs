@@ -62,6 +62,8 @@ public sealed class SimulationReport
     public readonly EncounterReport encounters = new();
     /// <summary>Fishing and mining: spots met and played, what the plays gained, and every fish and find drawn.</summary>
     public readonly FishingReport fishing = new();
+    /// <summary>History events added to the chronicle and log lines written per game.</summary>
+    public readonly StoryReport story = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

@@ -32,7 +32,7 @@ public sealed partial class Simulator
         try
         {
             // A new host stands for a new program: nothing of the last one's class-wide state survives.
-            host = GameBoot.Start(hostOptions, options.scene, h => watch = new GameWatch(h, tally));
+            host = GameBoot.Start(hostOptions, options.scene, h => { watch = new GameWatch(h, tally); WatchStory(h); });
         }
         catch (ContentException e)
         {

@@ -9,7 +9,7 @@ namespace Hollowdeck.Commands;
 /// <summary>
 /// The decoded save as JSON: every value store's value and records, the game dictionary, the
 /// other secure entries whose key the game knows, the bag's entries (and a damaged bag record
-/// kept aside), the plain entries as stored, and the secure entries that fail their integrity
+/// kept aside), the chronicle and the game logs, the plain entries as stored, and the secure entries that fail their integrity
 /// test. Reads only.
 /// </summary>
 public static partial class SaveDump
@@ -71,6 +71,7 @@ public static partial class SaveDump
         var inventory = Inventory(Claim);
         var hall = Hall(Claim);
         var scores = Scores(Claim, extraSecureKeys);
+        var chronicle = Chronicle(Claim);
 
         var plain = new JsonObject();
         var unknown = new JsonArray();
@@ -95,6 +96,8 @@ public static partial class SaveDump
             ["inventory"] = inventory,
             ["hall"] = hall,
             ["scores"] = scores,
+            ["chronicle"] = chronicle,
+            ["gameLog"] = GameLogs(),
             ["plain"] = plain,
             ["damaged"] = damaged,
             ["unknownSecureEntries"] = unknown,

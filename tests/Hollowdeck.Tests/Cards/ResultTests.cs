@@ -178,9 +178,6 @@ public sealed class ResultTests
             {
                 "There is no inventory in the scene: the item change of 'none' is skipped.",
                 "No quest book in the game yet: the quest change of 'none' is skipped.",
-                "No timeline in the game yet: the history event 'none' is skipped.",
-                "No game log in the game yet: the log line 'a line' (selection -1) is skipped.",
-                "No game log in the game yet: the log line 'sub' (selection 3) is skipped.",
                 "Modification for Type '9' is not implemented yet.",
             }, scene.Lines(LogLevel.Warning));
         }

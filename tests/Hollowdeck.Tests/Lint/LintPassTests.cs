@@ -131,6 +131,13 @@ public sealed class LintPassTests
             $"cards/rat.yaml:3:19: OnSwipeLeft calls EventScript.onLeftSwipe of the same object, which fires OnSwipeLeft again: {loop}",
             $"cards/rat.yaml:7:9: OnCardDespawn calls EventScript.onRightSwipe of the same object, which fires OnCardDespawn again: {loop}",
         } },
+        { "history-events", new[]
+        {
+            "cards/war.yaml:8:53: this timeline change names no history event: it adds nothing to the chronicle and the game warns",
+            "cards/war.yaml:10:44: this timeline change names no history event: it adds nothing to the chronicle and the game warns",
+            "history/blank.yaml:2:8: the history event '@history/blank' has an empty title: its chronicle entry shows no heading; give it a title",
+            "history/untitled.yaml:1:1: the history event '@history/untitled' has no title of its own (it keeps 'NewHistoryEvent'): its chronicle entry shows no heading; give it a title",
+        } },
         { "items", new[]
         {
             "items/bread.yaml:1:1: '@items/bread' has no picture: its image is none",

@@ -27,8 +27,23 @@ public class RunSummary : Component
     public string recordFormat = "{0}: {1} (lowest {3}, highest {2} ever)";
     /// <summary>The line of a value that has never been anything else than it is now (the first run): {0} the label, {1} the value.</summary>
     public string firstFormat = "{0}: {1}";
+    /// <summary>Receives the last lines of the run's game log.</summary>
+    public Text? logText;
+    /// <summary>How many of the log's last lines the summary shows.</summary>
+    public int logLines = 3;
+    /// <summary>The closing lines of the run, written when the card starts; then the log is locked, so nothing after the end joins the story.</summary>
+    public ValueDependentGameLogs? closingLines;
 
-    protected override void Start() => Refresh();
+    protected override void Start()
+    {
+        var logger = GameLogger.instance;
+        if (logger != null && !logger.isLocked)
+        {
+            if (closingLines != null) closingLines.executeValueLogging(true);
+            else logger.lockOutput(true);
+        }
+        Refresh();
+    }
 
     private string formatLine(string format, params object[] parts)
     {
@@ -52,6 +67,8 @@ public class RunSummary : Component
 
     public void Refresh()
     {
+        // One line per entry: the card has no room for the log's paragraphs.
+        if (logText != null) logText.text = (GameLogger.instance?.getGameLogTail(-1, logLines) ?? "").Replace("\n\n", "\n", StringComparison.Ordinal).TrimEnd();
         var runEnd = RunEnd.instance;
         if (runEnd != null)
         {
