@@ -20,6 +20,7 @@ internal sealed class ResumeState
     public string followUps = "";
     public string state = "";
     public string bag = "";
+    public string quests = "";
 
     public static ResumeState Take()
     {
@@ -45,6 +46,7 @@ internal sealed class ResumeState
         }
         s.state = GameStateManager.instance?.gamestate.ToString() ?? "no game state";
         s.bag = BagState.Take();
+        s.quests = QuestBookState.Take();
         return s;
     }
 
@@ -73,6 +75,7 @@ internal sealed class ResumeState
         if (followUps != resumed.followUps) d.Add($"follow-up list {followUps} -> {resumed.followUps}");
         if (state != resumed.state) d.Add($"game state {state} -> {resumed.state}");
         if (bag != resumed.bag) d.Add($"bag {bag} -> {resumed.bag}");
+        if (QuestBookState.Difference(quests, resumed.quests) is string q) d.Add(q);
         return d;
     }
 

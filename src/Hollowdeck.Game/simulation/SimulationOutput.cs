@@ -44,6 +44,7 @@ public static class SimulationOutput
         sb.Append(report.bag.Text());
         sb.Append(report.fights.Text());
         sb.Append(report.buffs.Text());
+        sb.Append(report.quests.Text());
         void Logged(string title, List<LoggedLine> lines)
         {
             if (lines.Count == 0) return;
@@ -127,6 +128,7 @@ public static class SimulationOutput
             ["bag"] = report.bag.Json(),
             ["fights"] = report.fights.Json(),
             ["buffs"] = report.buffs.Json(),
+            ["quests"] = report.quests.Json(),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),
             ["warningLines"] = Lines(report.warningLines),

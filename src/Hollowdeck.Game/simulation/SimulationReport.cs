@@ -52,6 +52,8 @@ public sealed class SimulationReport
     public readonly FightReport fights = new();
     /// <summary>Buffs gained by kind and how long they stayed.</summary>
     public readonly BuffReport buffs = new();
+    /// <summary>Quests drawn, fulfilled and given up, by quest.</summary>
+    public readonly QuestReport quests = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

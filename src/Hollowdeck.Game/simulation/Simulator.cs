@@ -44,6 +44,7 @@ public sealed partial class Simulator
         // Lines are counted and summarised instead of shown one by one.
         Log.output = null;
         Log.LineWritten += Count;
+        QuestsOpen();
         try
         {
             if (StartHost())
@@ -65,6 +66,7 @@ public sealed partial class Simulator
             Log.logEnabled = shown;
             report.seconds = clock.Elapsed.TotalSeconds;
             BuffsClose();
+            QuestsClose();
             Summarise();
         }
         return report;

@@ -177,7 +177,7 @@ public sealed class ResultTests
             Assert.Equal(new[]
             {
                 "There is no inventory in the scene: the item change of 'none' is skipped.",
-                "No quest book in the game yet: the quest change of 'none' is skipped.",
+                "There is no quest book in the scene: the quest change of 'none' is skipped.",
                 "No timeline in the game yet: the history event 'none' is skipped.",
                 "No game log in the game yet: the log line 'a line' (selection -1) is skipped.",
                 "No game log in the game yet: the log line 'sub' (selection 3) is skipped.",
