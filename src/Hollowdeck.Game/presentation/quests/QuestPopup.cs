@@ -4,15 +4,15 @@ using Hollowdeck.Platform;
 namespace Hollowdeck.Game;
 
 /// <summary>
-/// The popup of a finished quest, put on the quest book's popup template: it stands below the
-/// popups still shown, stays for a few seconds and then removes itself; a click on it (its
+/// The popup of a finished quest, put on the quest book's popup template: it stands beside the
+/// popups still shown (below or above them), stays for a few seconds and then removes itself; a click on it (its
 /// button bound to Dismiss) removes it at once.
 /// </summary>
 public class QuestPopup : Component
 {
     /// <summary>Seconds (real time, so a pause does not keep it) the popup stays.</summary>
     public float showSeconds = 4f;
-    /// <summary>Room a popup takes below the one before it, in interface units.</summary>
+    /// <summary>How far a popup stands from the one shown before it, in interface units: positive below it, negative above it.</summary>
     public float stackOffset = 150f;
 
     /// <summary>True once the popup is going away.</summary>
@@ -20,7 +20,7 @@ public class QuestPopup : Component
 
     protected override void Start()
     {
-        // Popups of quests finished together stand one below the other.
+        // Popups of quests finished together stand one beside the other.
         int before = 0;
         var parent = gameObject.parent;
         if (parent != null)
