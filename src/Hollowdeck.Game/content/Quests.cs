@@ -171,14 +171,14 @@ public partial class Quests : TranslatableContent
         if (stack != null)
         {
             subscribedStack = stack;
-            stack.OnCardDestroy += onCardDestroy;
+            stack.OnCardDestroy += CheckFullfillment;
         }
         StartCoroutine(startupRefill());
     }
 
     protected override void OnDestroy()
     {
-        if (subscribedStack != null) subscribedStack.OnCardDestroy -= onCardDestroy;
+        if (subscribedStack != null) subscribedStack.OnCardDestroy -= CheckFullfillment;
         subscribedStack = null;
         if (instance == this) instance = null;
     }
@@ -229,7 +229,8 @@ public partial class Quests : TranslatableContent
 
     // ---- finishing ----
 
-    private void onCardDestroy()
+    /// <summary>As a card leaves the screen: every active quest whose fulfilment conditions hold is finished, last taken first; then the automatic refill.</summary>
+    internal void CheckFullfillment()
     {
         var active = questBook.activeQuests;
         for (int i = active.Count - 1; i >= 0; i--)
