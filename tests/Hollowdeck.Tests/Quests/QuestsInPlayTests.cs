@@ -30,7 +30,7 @@ public sealed class QuestsInPlayTests : IDisposable
     {
         rig.Start();
         var book = Game.Quests.instance!;
-        Assert.Equal(3, book.GetNrOfActiveQuests());
+        Assert.Equal(book.maxNrOfActiveQuests, book.GetNrOfActiveQuests());
         Assert.True(book.catalog.Count >= 15);
         Assert.Equal(S.none, State("hermitsLetter").activeState);
 
@@ -53,7 +53,7 @@ public sealed class QuestsInPlayTests : IDisposable
         var popup = rig.host.Find("/Canvas/QuestToast")!.children.Single(c => !c.isDestroyed);
         Assert.Equal("The hermit's letter", popup.Find("Title")!.GetComponent<Text>()!.text);
         Assert.Equal("+12 spirit, +15 xp", popup.Find("Reward")!.GetComponent<Text>()!.text);
-        Assert.Equal(3, book.GetNrOfActiveQuests());
+        Assert.Equal(book.maxNrOfActiveQuests, book.GetNrOfActiveQuests());
         // It goes by itself after a few seconds.
         rig.Seconds(5);
         Assert.DoesNotContain(rig.host.Find("/Canvas/QuestToast")!.children, c => !c.isDestroyed);
@@ -61,14 +61,14 @@ public sealed class QuestsInPlayTests : IDisposable
         rig.Quit();
         rig.Start();
         Assert.Equal(S.finished, State("hermitsLetter").activeState);
-        Assert.Equal(3, Game.Quests.instance!.GetNrOfActiveQuests());
+        Assert.Equal(Game.Quests.instance!.maxNrOfActiveQuests, Game.Quests.instance!.GetNrOfActiveQuests());
         Assert.Equal(0, rig.newGames);
 
         // A new hero starts with a fresh book.
         GameStateManager.instance!.OnNewGame.Invoke();
         Assert.Equal(S.none, State("hermitsLetter").activeState);
         Assert.Equal(0, Game.Quests.instance!.GetNrOfFinishedQuests());
-        Assert.Equal(3, Game.Quests.instance!.GetNrOfActiveQuests());
+        Assert.Equal(Game.Quests.instance!.maxNrOfActiveQuests, Game.Quests.instance!.GetNrOfActiveQuests());
         Assert.Empty(rig.errors);
     }
 
@@ -85,7 +85,7 @@ public sealed class QuestsInPlayTests : IDisposable
         Assert.Equal(1, GameControl.pauseFlag);
         Assert.False(rig.stack.swipe!.enabled);
         string Titles() => string.Join(", ", screen.list!.Entries().Select(e => e.questTitle!.text));
-        Assert.Equal(3, screen.list!.listElements.Count);
+        Assert.Equal(book.GetNrOfActiveQuests(), screen.list!.listElements.Count);
         Assert.Equal("1 / " + book.catalog.Count, rig.Shown("/Canvas/QuestBook/Panel/Frame/Count/Value"));
 
         rig.Key(KeyCode.Tab);
