@@ -48,11 +48,11 @@ public sealed class QuestsInPlayTests : IDisposable
         AnswerLeft();
         Assert.Equal(S.finished, State("hermitsLetter").activeState);
         Assert.Equal(0, Game.Inventory.instance!.GetItemCount("hermitsLetter"));
-        // The card's 3 and the reward's 12 (the next card may take a point or two of spirit).
-        Assert.InRange(rig.Value(V.sour) - spirit, 12, 15);
+        // The card's 3 and the reward's 6 (the next card may take a point or two of spirit).
+        Assert.InRange(rig.Value(V.sour) - spirit, 6, 9);
         var popup = rig.host.Find("/Canvas/QuestToast")!.children.Single(c => !c.isDestroyed);
         Assert.Equal("The hermit's letter", popup.Find("Title")!.GetComponent<Text>()!.text);
-        Assert.Equal("+12 spirit, +15 xp", popup.Find("Reward")!.GetComponent<Text>()!.text);
+        Assert.Equal("+6 spirit, +15 xp", popup.Find("Reward")!.GetComponent<Text>()!.text);
         Assert.Equal(book.maxNrOfActiveQuests, book.GetNrOfActiveQuests());
         // It goes by itself after a few seconds.
         rig.Seconds(5);
