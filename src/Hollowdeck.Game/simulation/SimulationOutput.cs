@@ -44,6 +44,10 @@ public static class SimulationOutput
         sb.Append(report.bag.Text());
         sb.Append(report.fights.Text());
         sb.Append(report.buffs.Text());
+        sb.Append(report.gambles.Text());
+        sb.Append(report.encounters.Text());
+        sb.Append(report.fishing.Text());
+        sb.Append(report.scores.Text());
         sb.Append(report.quests.Text());
         void Logged(string title, List<LoggedLine> lines)
         {
@@ -128,6 +132,10 @@ public static class SimulationOutput
             ["bag"] = report.bag.Json(),
             ["fights"] = report.fights.Json(),
             ["buffs"] = report.buffs.Json(),
+            ["gambles"] = report.gambles.Json(),
+            ["encounters"] = report.encounters.Json(),
+            ["fishing"] = report.fishing.Json(),
+            ["scores"] = report.scores.Json(),
             ["quests"] = report.quests.Json(),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),

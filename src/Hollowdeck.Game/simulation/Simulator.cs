@@ -47,6 +47,7 @@ public sealed partial class Simulator
         QuestsOpen();
         try
         {
+            ScoresOpen();
             if (StartHost())
             {
                 CollectDeck();
@@ -55,6 +56,7 @@ public sealed partial class Simulator
                     if (!PlayGame(i)) break;
                     options.progress?.Invoke(i);
                 }
+                ScoresAfterRuns();
             }
         }
         finally
@@ -66,6 +68,8 @@ public sealed partial class Simulator
             Log.logEnabled = shown;
             report.seconds = clock.Elapsed.TotalSeconds;
             BuffsClose();
+            ClosePlay();
+            ScoresClose();
             QuestsClose();
             Summarise();
         }
@@ -113,7 +117,12 @@ public sealed partial class Simulator
                     answer = policy.Choose(definition, Preview);
                     NoteAnswer(definition, answer);
                     NoteFight(definition, answer);
+                    NoteGamble(definition, answer);
+                    NoteEncounter(definition, answer);
+                    NoteFishing(definition, answer);
                     Give(answer);
+                    EncounterGiven();
+                    FishingAnswered();
                 }
                 catch (Exception e)
                 {

@@ -69,6 +69,7 @@ public static partial class SaveDump
         }
 
         var inventory = Inventory(Claim);
+        var scores = Scores(Claim, extraSecureKeys);
         var quests = QuestBook(Claim);
 
         var plain = new JsonObject();
@@ -92,6 +93,7 @@ public static partial class SaveDump
             ["dictionary"] = dictionary,
             ["secure"] = secure,
             ["inventory"] = inventory,
+            ["scores"] = scores,
             ["quests"] = quests,
             ["plain"] = plain,
             ["damaged"] = damaged,
