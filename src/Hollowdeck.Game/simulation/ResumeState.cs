@@ -21,6 +21,7 @@ internal sealed class ResumeState
     public string state = "";
     public string bag = "";
     public string story = "";
+    public string quests = "";
 
     public static ResumeState Take()
     {
@@ -47,6 +48,7 @@ internal sealed class ResumeState
         s.state = GameStateManager.instance?.gamestate.ToString() ?? "no game state";
         s.bag = BagState.Take();
         s.story = StoryState.Take();
+        s.quests = QuestBookState.Take();
         return s;
     }
 
@@ -76,6 +78,7 @@ internal sealed class ResumeState
         if (state != resumed.state) d.Add($"game state {state} -> {resumed.state}");
         if (bag != resumed.bag) d.Add($"bag {bag} -> {resumed.bag}");
         if (story != resumed.story) d.Add($"story {story} -> {resumed.story}");
+        if (QuestBookState.Difference(quests, resumed.quests) is string q) d.Add(q);
         return d;
     }
 

@@ -50,6 +50,7 @@ public static class SimulationOutput
         sb.Append(report.scores.Text());
         sb.Append(report.achievements.Text());
         sb.Append(report.story.Text(runs.Count));
+        sb.Append(report.quests.Text());
         void Logged(string title, List<LoggedLine> lines)
         {
             if (lines.Count == 0) return;
@@ -139,6 +140,7 @@ public static class SimulationOutput
             ["scores"] = report.scores.Json(),
             ["achievements"] = report.achievements.Json(),
             ["story"] = report.story.Json(report.runs.Count),
+            ["quests"] = report.quests.Json(),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),
             ["warningLines"] = Lines(report.warningLines),

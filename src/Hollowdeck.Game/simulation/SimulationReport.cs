@@ -64,6 +64,8 @@ public sealed class SimulationReport
     public readonly FishingReport fishing = new();
     /// <summary>History events added to the chronicle and log lines written per game.</summary>
     public readonly StoryReport story = new();
+    /// <summary>Quests drawn, fulfilled and given up, by quest.</summary>
+    public readonly QuestReport quests = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

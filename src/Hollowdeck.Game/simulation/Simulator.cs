@@ -44,6 +44,7 @@ public sealed partial class Simulator
         // Lines are counted and summarised instead of shown one by one.
         Log.output = null;
         Log.LineWritten += Count;
+        QuestsOpen();
         try
         {
             ScoresOpen();
@@ -70,6 +71,7 @@ public sealed partial class Simulator
             BuffsClose();
             ClosePlay();
             ScoresClose();
+            QuestsClose();
             Summarise();
         }
         return report;

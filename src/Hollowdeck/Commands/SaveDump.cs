@@ -72,6 +72,7 @@ public static partial class SaveDump
         var hall = Hall(Claim);
         var scores = Scores(Claim, extraSecureKeys);
         var chronicle = Chronicle(Claim);
+        var quests = QuestBook(Claim);
 
         var plain = new JsonObject();
         var unknown = new JsonArray();
@@ -98,6 +99,7 @@ public static partial class SaveDump
             ["scores"] = scores,
             ["chronicle"] = chronicle,
             ["gameLog"] = GameLogs(),
+            ["quests"] = quests,
             ["plain"] = plain,
             ["damaged"] = damaged,
             ["unknownSecureEntries"] = unknown,

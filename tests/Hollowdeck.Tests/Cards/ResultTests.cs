@@ -177,7 +177,7 @@ public sealed class ResultTests
             Assert.Equal(new[]
             {
                 "There is no inventory in the scene: the item change of 'none' is skipped.",
-                "No quest book in the game yet: the quest change of 'none' is skipped.",
+                "There is no quest book in the scene: the quest change of 'none' is skipped.",
                 "Modification for Type '9' is not implemented yet.",
             }, scene.Lines(LogLevel.Warning));
         }
