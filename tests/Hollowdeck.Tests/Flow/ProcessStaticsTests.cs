@@ -17,6 +17,7 @@ public sealed class ProcessStaticsTests
         "CardAchievement.deckNamesOf",
         "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed", "AnalyticsManager.appkey", "InventorySelect.selectedIndex",
         "Store.isChangeItems", "Store.storeItems", "Store.price",
+        "ShadowContorller.isShadow", "ShadowContorller.isChange",
     };
 
     [Fact]
