@@ -53,6 +53,7 @@ public class AudioVolume : Component
         if (Sound_toggle != null) Sound_toggle.SetIsOnWithoutNotify(on);
         applying = false;
         soundActivated = on;
-        AudioListener.volume = on ? 1 : 0;
+        // On plays at the saved global volume (the volume setting), 1 unless one was set.
+        AudioListener.volume = on ? GameSettings.masterVolume : 0;
     }
 }

@@ -7,5 +7,6 @@ public static class SettingsStatics
     {
         ShadowContorller.ResetStatics();
         ScreenCut.screenCuts.Clear();
+        MenuScreens.ResetStatics();
     }
 }

@@ -17,7 +17,7 @@ public sealed class ProcessStaticsTests
         "CardAchievement.deckNamesOf",
         "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed", "AnalyticsManager.appkey", "InventorySelect.selectedIndex",
         "Store.isChangeItems", "Store.storeItems", "Store.price",
-        "ShadowContorller.isShadow", "ShadowContorller.isChange",
+        "ShadowContorller.isShadow", "ShadowContorller.isChange", "MenuScreens.titleShown", "MenuScreens.showTitleAtStart",
     };
 
     [Fact]
