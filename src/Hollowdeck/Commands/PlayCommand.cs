@@ -173,6 +173,8 @@ public static class PlayCommand
                 prefs.Dispose();
                 return 1;
             }
+            // A game controller plays as the keys do; raylib reads it once the window is open.
+            Gamepad.source = new RaylibGamepad();
             var renderer = new UiRenderer();
             RaylibAudioBackend? audio = null;
             try

@@ -194,7 +194,7 @@ public sealed class MenuPage
             track.AddComponent<Image>().color = style.track;
             var fillObj = Widget(host, "Fill", track, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 0));
             fillObj.AddComponent<Image>().color = style.fill;
-            var handleObj = Widget(host, "Handle", track, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(handle, handle));
+            var handleObj = Widget(host, "Handle", track, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(handle, handle), new Vector2(0.5f, 0.5f));
             handleObj.AddComponent<Image>().color = style.titleColor;
             var slider = track.AddComponent<Slider>();
             slider.fillRect = fillObj.GetComponent<RectTransform>();
@@ -362,11 +362,14 @@ public sealed class MenuStyle
     public static MenuStyle For(float textScale, float canvasWidth, float canvasHeight, FontAsset? font, FontAsset? titleFont)
     {
         float s = textScale;
+        // A window wider than tall has little height: the title and the room around it shrink, the rows keep their size.
+        float h = canvasHeight < 1400 ? 0.65f : 1f;
         return new MenuStyle
         {
             scale = s, font = font, titleFont = titleFont, referenceHeight = canvasHeight,
             width = Math.Min(canvasWidth - 40, 1000 + 200 * (s - 1)),
-            pad = 40 * s, gap = 14 * s, titleHeight = 120 * s, titleSize = 80 * s, rowHeight = 100 * s, rowFont = 44 * s, arrowHeight = 44 * s,
+            pad = 40 * s * h, gap = 14 * s, titleHeight = 120 * s * h, titleSize = 80 * s * h, rowHeight = 100 * s, rowFont = 44 * s, arrowHeight = 44 * s * h,
+            margin = 20 * h,
         };
     }
 }
