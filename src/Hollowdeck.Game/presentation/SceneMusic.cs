@@ -6,7 +6,7 @@ namespace Hollowdeck.Game;
 /// <summary>
 /// Chooses the music by how deep the hero is: each band of a value (the floor, by default) has its
 /// own track, which the music manager fades to when the hero enters the band. A card with music of
-/// its own (a <see cref="SetMusic"/>) keeps its track while it is on screen. Without a music manager
+/// its own (a <see cref="SetMusic"/>) keeps its track while it is on screen, and so does the title screen. Without a music manager
 /// in the scene it plays <see cref="music"/> on the sound facility, as a plain loop.
 /// </summary>
 public class SceneMusic : Component
@@ -72,6 +72,8 @@ public class SceneMusic : Component
     {
         var manager = AudioManager.Instance;
         if (manager == null) return;
+        // The title screen has its own music, and the run's track waits for it.
+        if (MenuScreens.instance is { titleOpen: true }) return;
         // A card with its own music keeps it while it is shown.
         var card = CardStack.instance?.spawnedCard;
         if (card != null && !card.isDestroyed && card.GetComponent<SetMusic>() is { music: not null }) return;

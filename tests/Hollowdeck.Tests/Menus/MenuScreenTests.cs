@@ -168,4 +168,52 @@ public sealed class MenuScreenTests : IDisposable
         Assert.True(rig.cardPos < 0);
         Assert.Equal(0f, rig.card.localRotation);
     }
+
+    [Fact]
+    public void The_title_plays_its_own_music_and_continuing_resumes_the_run_s_track_where_it_stood()
+    {
+        rig.Start();
+        rig.Seconds(8);
+        float at = AudioManager.Instance!.curMusic!.time;
+        rig.Quit();
+        MenuScreens.showTitleAtStart = true;
+        rig.Start();
+        Assert.Equal("title_theme", AudioManager.Instance!.curMusic!.clip!.name);
+        rig.Seconds(2);
+        rig.Key(KeyCode.Return);
+        Assert.False(menus.isOpen);
+        Assert.Equal("dungeon_loop", AudioManager.Instance.curMusic!.clip!.name);
+        Assert.InRange(AudioManager.Instance.curMusic.time, at - AudioManager.savePeriod, at + 1.5f);
+    }
+
+    [Fact]
+    public void The_hall_of_heroes_opens_from_the_title_which_comes_back_when_the_hall_closes()
+    {
+        rig.Start();
+        rig.Quit();
+        MenuScreens.showTitleAtStart = true;
+        rig.Start();
+        Assert.DoesNotContain("Hall of heroes", menus.Describe(), StringComparison.Ordinal);
+        // A screen that opens only while nothing holds play, as every screen of the game does.
+        bool hallOpen = false;
+        menus.OnHallOfHeroes.AddListener(() =>
+        {
+            if (GameControl.pauseFlag != 0) return;
+            hallOpen = true;
+            GameControl.GamePause();
+        });
+        rig.Frame1();
+        Assert.Contains("Hall of heroes", menus.Describe(), StringComparison.Ordinal);
+        // Continue, New run, Hall of heroes.
+        rig.Key(KeyCode.DownArrow);
+        rig.Key(KeyCode.DownArrow);
+        rig.Key(KeyCode.Return);
+        Assert.True(hallOpen);
+        Assert.False(menus.isOpen);
+        Assert.Equal(1, GameControl.pauseFlag);
+        GameControl.GameResume();
+        rig.Frames(2);
+        Assert.Equal("Title", menus.openPage);
+        Assert.Equal(1, GameControl.pauseFlag);
+    }
 }

@@ -15,7 +15,11 @@ public class MenuScreens : TranslatableContent
 {
     /// <summary>Whether the title screen shows when the game starts (once a program); the desktop game sets it, tests and the simulator go straight to play.</summary>
     public static bool showTitleAtStart;
-    /// <summary>Fired when the player asks for the hall of heroes on the title screen; the button shows only when something is bound to it.</summary>
+    /// <summary>
+    /// Fired when the player asks for the hall of heroes on the title screen; the button shows only
+    /// when something is bound to it. The title steps aside first (play is let go, so a screen that
+    /// opens only while nothing holds play may open) and comes back once that screen has closed.
+    /// </summary>
     public mEvent OnHallOfHeroes = new();
     /// <summary>The HUD object the pause button is put on (its top right corner).</summary>
     public GameObject? hud;
@@ -143,7 +147,7 @@ public class MenuScreens : TranslatableContent
         title = new MenuPage("Title", "Hollowdeck") { opaque = true, picture = logo, back = () => { } };
         title.Button("Continue", closeTitle, () => runInProgress);
         title.Button("New run", newRunFromTitle);
-        title.Button("Hall of heroes", () => OnHallOfHeroes.Invoke(), () => OnHallOfHeroes.GetPersistentEventCount() + OnHallOfHeroes.listenerCount > 0);
+        title.Button("Hall of heroes", () => StepAsideFor(OnHallOfHeroes.Invoke), () => OnHallOfHeroes.GetPersistentEventCount() + OnHallOfHeroes.listenerCount > 0);
         title.Button("Settings", () => push(settings));
         title.Button("Keys", () => push(help));
         title.Button("Quit", () => Application.Quit());
@@ -364,6 +368,36 @@ public class MenuScreens : TranslatableContent
         if (stack.Count == 0) release();
     }
 
+    // A screen of its own opened from the title: the title waits hidden until that screen lets play go again.
+    private int asideSince = -1;
+    private bool asideSawHold;
+
+    /// <summary>Hides the title and lets play go while another screen opens (the hall of heroes); the title comes back when that screen closes.</summary>
+    public void StepAsideFor(Action open)
+    {
+        if (!titleOpen) { open(); return; }
+        stack.Remove(title);
+        title.root?.SetActive(false);
+        while (stack.Count > 0) pop(silent: true);
+        release();
+        asideSince = GameTime.frameCount;
+        asideSawHold = false;
+        open();
+    }
+
+    private bool watchAside()
+    {
+        if (asideSince < 0) return false;
+        if (GameControl.pauseFlag > 0) { asideSawHold = true; return true; }
+        // Back once the other screen has closed, or at once when none opened.
+        if (asideSawHold || GameTime.frameCount > asideSince + 1)
+        {
+            asideSince = -1;
+            push(title);
+        }
+        return true;
+    }
+
     private void newRunFromTitle()
     {
         if (runInProgress) ask("Start a new run? The hero on the way now is lost.", endRun);
@@ -433,6 +467,7 @@ public class MenuScreens : TranslatableContent
             canvasSize = new Vector2(rt.rect.width, rt.rect.height);
             build();
         }
+        if (stack.Count == 0 && watchAside()) return;
         if (stack.Count == 0)
         {
             // Escape that closed another screen this frame must not open the pause menu as well.
