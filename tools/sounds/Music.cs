@@ -79,7 +79,16 @@ public static class Music
         [(8, 0, 4, 69), (9, 0, 4, 70), (10, 0, 4, 69), (11, 0, 4, 68), (13, 0, 4, 64), (14, 0, 8, 63)],
         Transpose: -9, Seed: 66, DroneRoot: 36.7, PadGain: 0.14, PluckGain: 0.10, Drums: 1.4, Shaker: false, ArpSteps: 2, FluteGain: 0.11);
 
-    public static readonly Piece[] All = [Title, Halls, Depths, Abyss];
+    /// <summary>A boss fight: quick (100 beats a minute), every beat plucked, the heaviest drums, a short urgent tune.</summary>
+    public static readonly Piece Boss = new("boss_theme", "Boss Theme", 100,
+        [Am, Am, F, E, Am, Am, Dm, E, Am, Am, F, E, Dm, F, E, E],
+        [
+            (4, 0, 1, 76), (4, 1, 1, 77), (4, 2, 2, 76), (5, 0, 1, 74), (5, 1, 1, 72), (5, 2, 2, 71),
+            (12, 0, 1, 77), (12, 1, 1, 76), (12, 2, 2, 74), (13, 0, 2, 72), (13, 2, 2, 71), (14, 0, 4, 68),
+        ],
+        Seed: 99, DroneRoot: 55, PadGain: 0.09, PluckGain: 0.18, Drums: 1.6, Shaker: true, FluteGain: 0.15);
+
+    public static readonly Piece[] All = [Title, Halls, Depths, Abyss, Boss];
 
     public static double[] Render() => Render(Halls);
 

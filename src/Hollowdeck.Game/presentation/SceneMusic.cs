@@ -81,7 +81,15 @@ public class SceneMusic : Component
         if (store == null) return;
         var track = TrackFor(store.value);
         if (track == null) return;
-        if (manager.curMusic != null && manager.curMusic.clip == track) return;
-        manager.PlayMusic(track, fadeInSeconds);
+        if (manager.curMusic != null && manager.curMusic.clip == track)
+        {
+            left = (track, manager.curMusic.time);
+            return;
+        }
+        // Back from a card's own music, the band's track goes on where it was left.
+        if (left is { } l && l.clip == track) manager.PlayMusicWithTime(track, l.time, fadeInSeconds);
+        else manager.PlayMusic(track, fadeInSeconds);
     }
+
+    private (AudioClip clip, float time)? left;
 }

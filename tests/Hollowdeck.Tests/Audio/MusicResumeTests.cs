@@ -97,4 +97,23 @@ public sealed class MusicResumeTests : IDisposable
         rig.Seconds(1);
         Assert.Equal(1f, AudioManager.Instance.duckLevel);
     }
+
+    [Fact]
+    public void A_boss_plays_its_own_music_which_is_never_saved_and_the_band_s_track_goes_on_after_it()
+    {
+        rig.Start();
+        rig.Seconds(6);
+        Assert.Equal("dungeon_loop", track);
+        float before = music.time;
+        rig.Deal("@cards/depths/troll_king");
+        rig.Seconds(1);
+        Assert.Equal("boss_theme", track);
+        rig.Seconds(4);
+        // A track outside the saved list leaves the saved one as it was.
+        Assert.Equal("dungeon_loop", PrefsStore.GetString(AudioManager.musicNameKey));
+        rig.Deal("@cards/events/corridor");
+        rig.Seconds(1);
+        Assert.Equal("dungeon_loop", track);
+        Assert.InRange(music.time, before, before + 2.5f);
+    }
 }
