@@ -84,6 +84,7 @@ public class MenuScreens : TranslatableContent
     {
         TranslationManager.registerTranslateableContentScript(this);
         makePauseButton();
+        makeVolumeSliders();
         if (showTitleAtStart && !titleShown)
         {
             titleShown = true;
@@ -217,31 +218,27 @@ public class MenuScreens : TranslatableContent
     private readonly Dictionary<bool, saveSlider> volumeSliders = new();
 
     // The music and sound volumes are saved as their sliders save: once a quick series of changes stops.
-    private void setVolume(bool music, float v)
+    private void makeVolumeSliders()
     {
-        if (!volumeSliders.TryGetValue(music, out var slider) || slider == null)
+        var manager = AudioManager.Instance;
+        foreach (bool music in new[] { true, false })
         {
-            var manager = AudioManager.Instance;
             var (key, first) = music
                 ? manager?.musicVolumeSetting ?? ("musicVolume", 1f)
                 : manager?.soundVolumeSetting ?? ("soundVolume", 1f);
             var obj = host!.CreateObject(music ? "MusicVolume" : "SoundVolume", gameObject);
-            slider = obj.AddComponent<saveSlider>();
+            var slider = obj.AddComponent<saveSlider>();
             slider.prefsKey = key;
             slider.valueOnFirstStartup = first;
-            // The slider reads what is saved at its start; the first change follows at once.
-            slider.StartCoroutine(setAfterStart(slider, v));
             volumeSliders[music] = slider;
         }
-        else slider.setSliderValue(v);
-        if (music) SoundFacility.instance.musicVolume = v;
-        else SoundFacility.instance.soundVolume = v;
     }
 
-    private static System.Collections.IEnumerator setAfterStart(saveSlider slider, float v)
+    private void setVolume(bool music, float v)
     {
-        yield return null;
-        slider.setSliderValue(v);
+        if (volumeSliders.TryGetValue(music, out var slider) && slider != null) slider.setSliderValue(v);
+        if (music) SoundFacility.instance.musicVolume = v;
+        else SoundFacility.instance.soundVolume = v;
     }
 
     private void setShadows(bool on)
