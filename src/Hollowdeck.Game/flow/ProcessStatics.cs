@@ -30,6 +30,7 @@ public static class ProcessStatics
         InventorySelect.selectedIndex = -1;
         Swipe.enable = false;
         AnalyticsManager.appkey = "";
+        Social.Reset();
         // The game switches the shown log off at start-up; a new program starts with it on.
         Log.logEnabled = true;
     }

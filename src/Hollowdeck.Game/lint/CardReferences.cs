@@ -45,6 +45,13 @@ public static class CardReferences
         (Store, "cantAffordCard", _) => CardRole.followUp,
         (MonsterFight, "spoils" or "overrideDeathCard" or "overrideWinCard" or "overridePartnerDeathCard", _) => CardRole.followUp,
         (BossFight, "spoils" or "overrideDeathCard" or "overrideWinCard", _) => CardRole.followUp,
+        (DiceGamble, "leftWin" or "leftLose" or "rightWin" or "rightLose", >= 0) => CardRole.followUp,
+        (CardGamble, "winCards" or "loseCards", >= 0) => CardRole.followUp,
+        (Gambler, "nextCard" or "noStakeCard", _) => CardRole.followUp,
+        (Chest, "items", >= 0) or (Astrologer, "resultCardList", >= 0) => CardRole.followUp,
+        (Astrologer, "unaffordCard", _) or (Robber, "robberyCard" or "noMoneyCard", _) or (RandomAltar, "cantPayCard", _) or (MagicAnvil, "cantDoActionCard", _) => CardRole.followUp,
+        (Fishing.C_FishLists, "left" or "right" or "up", >= 0) or (Fishing, "otherItem" or "waitCard", >= 0) => CardRole.followUp,
+        (Fishing, "noFishingRodCard" or "fishingNothingCard" or "catchNothingCard", _) or (Mining.C_Find, "card", _) or (Mining, "noPickaxeCard" or "diggingCard", _) => CardRole.followUp,
         _ => null,
     };
 

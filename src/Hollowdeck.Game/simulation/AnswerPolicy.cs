@@ -35,6 +35,8 @@ internal sealed class AnswerPolicy
         if (kind == SimulationPolicy.random) return offered[random.Next(offered.Count)];
         if (BagPolicy.Prefer(card, offered, random) is Answer forBag) return forBag;
         if (FightPolicy.Prefer(card) is Answer forFight && offered.Contains(forFight)) return forFight;
+        if (EncounterPolicy.Prefer(card, offered, preview) is Answer forEncounter) return forEncounter;
+        if (FishingPolicy.Prefer(card, offered) is Answer forFishing) return forFishing;
         if (BuffPolicy.Prefer(card, offered, preview) is Answer forBuff) return forBuff;
 
         var best = new List<Answer>();

@@ -44,6 +44,10 @@ public static class SimulationOutput
         sb.Append(report.bag.Text());
         sb.Append(report.fights.Text());
         sb.Append(report.buffs.Text());
+        sb.Append(report.gambles.Text());
+        sb.Append(report.encounters.Text());
+        sb.Append(report.fishing.Text());
+        sb.Append(report.scores.Text());
         void Logged(string title, List<LoggedLine> lines)
         {
             if (lines.Count == 0) return;
@@ -127,6 +131,10 @@ public static class SimulationOutput
             ["bag"] = report.bag.Json(),
             ["fights"] = report.fights.Json(),
             ["buffs"] = report.buffs.Json(),
+            ["gambles"] = report.gambles.Json(),
+            ["encounters"] = report.encounters.Json(),
+            ["fishing"] = report.fishing.Json(),
+            ["scores"] = report.scores.Json(),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),
             ["warningLines"] = Lines(report.warningLines),

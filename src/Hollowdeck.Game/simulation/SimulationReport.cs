@@ -52,6 +52,14 @@ public sealed class SimulationReport
     public readonly FightReport fights = new();
     /// <summary>Buffs gained by kind and how long they stayed.</summary>
     public readonly BuffReport buffs = new();
+    /// <summary>The gamblers, dice and card gambles met and played, and what they paid.</summary>
+    public readonly GambleReport gambles = new();
+    /// <summary>Chests, astrologers, robbers, potions, altars and anvils met, played, won and lost, and what a play changed.</summary>
+    public readonly EncounterReport encounters = new();
+    /// <summary>Fishing and mining: spots met and played, what the plays gained, and every fish and find drawn.</summary>
+    public readonly FishingReport fishing = new();
+    /// <summary>The score of each game and the high-score lists after the runs.</summary>
+    public readonly ScoreReport scores = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

@@ -21,7 +21,7 @@ public sealed partial class Simulator
             return false;
         }
         // Each restart draws from its own stretch of the seed, so a restarted run still repeats.
-        int seed = unchecked(options.seed + 7919 * hostsStarted++);
+        int seed = RestartSeed(options.seed, hostsStarted++);
         var hostOptions = new HostOptions { prefs = prefs, scenes = scenes, seed = seed, application = new HeadlessApplication(options.dataDir) };
         if (!scenes.HasScene(options.scene))
         {
@@ -67,16 +67,36 @@ public sealed partial class Simulator
     private bool Restart()
     {
         var before = ResumeState.Take();
+        string gambleBefore = GambleShown();
         var hits = watch!.limitHits.ToList();
+        CatchBeforeRestart();
         StopHost();
         options.betweenRestarts?.Invoke(options.dataDir);
         run!.restarts++;
         if (!StartHost()) return false;
         watch!.limitHits.AddRange(hits);
         if (!WaitForCard("the resumed card")) return false;
+        CatchAfterRestart();
+        GambleResumed(gambleBefore);
         var differences = before.Differences(ResumeState.Take());
         if (differences.Count == 0) return true;
         Fault("the game resumed after a restart differs from the one stopped: " + string.Join("; ", differences));
         return true;
+    }
+
+    /// <summary>
+    /// The seed of the n-th program of a run: the run's own seed first, then a well-mixed one per
+    /// restart. Seeds a fixed step apart start the random source on nearly the same first draws,
+    /// which would make the first card after every restart follow a short cycle.
+    /// </summary>
+    internal static int RestartSeed(int seed, int n)
+    {
+        if (n == 0) return seed;
+        unchecked
+        {
+            uint x = (uint)seed * 0x9E3779B9u ^ (uint)n * 0x85EBCA6Bu;
+            x ^= x >> 16; x *= 0x7FEB352Du; x ^= x >> 15; x *= 0x846CA68Bu; x ^= x >> 16;
+            return (int)(x & 0x7FFFFFFF);
+        }
     }
 }

@@ -46,6 +46,7 @@ public sealed partial class Simulator
         Log.LineWritten += Count;
         try
         {
+            ScoresOpen();
             if (StartHost())
             {
                 CollectDeck();
@@ -54,6 +55,7 @@ public sealed partial class Simulator
                     if (!PlayGame(i)) break;
                     options.progress?.Invoke(i);
                 }
+                ScoresAfterRuns();
             }
         }
         finally
@@ -65,6 +67,8 @@ public sealed partial class Simulator
             Log.logEnabled = shown;
             report.seconds = clock.Elapsed.TotalSeconds;
             BuffsClose();
+            ClosePlay();
+            ScoresClose();
             Summarise();
         }
         return report;
@@ -111,7 +115,12 @@ public sealed partial class Simulator
                     answer = policy.Choose(definition, Preview);
                     NoteAnswer(definition, answer);
                     NoteFight(definition, answer);
+                    NoteGamble(definition, answer);
+                    NoteEncounter(definition, answer);
+                    NoteFishing(definition, answer);
                     Give(answer);
+                    EncounterGiven();
+                    FishingAnswered();
                 }
                 catch (Exception e)
                 {

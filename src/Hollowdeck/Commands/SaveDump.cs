@@ -12,7 +12,7 @@ namespace Hollowdeck.Commands;
 /// kept aside), the plain entries as stored, and the secure entries that fail their integrity
 /// test. Reads only.
 /// </summary>
-public static class SaveDump
+public static partial class SaveDump
 {
     public static JsonObject Build(IPrefsBackend backend, IEnumerable<string>? extraSecureKeys = null)
     {
@@ -69,6 +69,7 @@ public static class SaveDump
         }
 
         var inventory = Inventory(Claim);
+        var scores = Scores(Claim, extraSecureKeys);
 
         var plain = new JsonObject();
         var unknown = new JsonArray();
@@ -91,6 +92,7 @@ public static class SaveDump
             ["dictionary"] = dictionary,
             ["secure"] = secure,
             ["inventory"] = inventory,
+            ["scores"] = scores,
             ["plain"] = plain,
             ["damaged"] = damaged,
             ["unknownSecureEntries"] = unknown,

@@ -213,7 +213,8 @@ public sealed class StarterDeckTests : IDisposable
         stepUntil(host, resting);
         var stack = CardStack.instance!;
         stack.addToFollowUpStack(partnerDeath, 1);
-        stack.leftSwipe();
+        // The first card of seed 3 is the gold ingot, whose left answer may queue the full bag over this follow-up.
+        stack.rightSwipe();
         stepUntil(host, () => stack.currentCard == partnerDeath && resting());
         host.Shutdown();
 

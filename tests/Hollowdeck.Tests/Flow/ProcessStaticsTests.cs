@@ -17,6 +17,8 @@ public sealed class ProcessStaticsTests
         "CardAchievement.deckNamesOf",
         "GameControl.pauseFlag", "Swipe.enable", "Localisation.installed", "AnalyticsManager.appkey", "InventorySelect.selectedIndex",
         "Store.isChangeItems", "Store.storeItems", "Store.price",
+        // The simulator's count of the scores, installed for a whole simulation across its restarts.
+        "scoreCalculator.calculatedHook",
         "ShadowContorller.isShadow", "ShadowContorller.isChange", "MenuScreens.titleShown", "MenuScreens.showTitleAtStart",
     };
 

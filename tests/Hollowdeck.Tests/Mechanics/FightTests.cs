@@ -88,6 +88,26 @@ public sealed class FightTests : IDisposable
     }
 
     [Fact]
+    public void A_program_stopped_on_the_win_card_still_leads_to_the_spoil()
+    {
+        var memory = new MemoryPrefsBackend();
+        rig = new CardRig(prefs: () => memory, folder: Folder, edit: CardRig.OnlyDrawable("plain")).Start();
+        rig.AnswerInto("left", "goblin");
+        rig.Answer("right");
+        Assert.Equal("win_easy", rig.shownCard);
+        rig.Quit();
+        rig.Dispose();
+
+        // A new program reads the win card afresh; its way to the spoil comes from the save.
+        rig = new CardRig(prefs: () => memory, folder: Folder, edit: CardRig.OnlyDrawable("plain"));
+        Assert.Equal("plain", CatchLedger.LeadOf(rig.Template("win_easy"))?.name);
+        rig.Start();
+        Assert.Equal("win_easy", rig.shownCard);
+        rig.Answer("left");
+        Assert.Equal("loot", rig.shownCard);
+    }
+
+    [Fact]
     public void Fleeing_costs_a_tenth_and_grants_nothing()
     {
         var r = Start();

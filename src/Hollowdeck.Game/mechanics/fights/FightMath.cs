@@ -104,14 +104,9 @@ public static class FightMath
         var win = overrideWinCard ?? WinCardFor(fight.playerHp, hasSpoil);
         group.followUpCard = win;
         var spoil = hasSpoil ? drawSpoil() : null;
-        var winScript = win?.GetComponent<EventScript>();
-        if (winScript == null) return;
-        foreach (var side in new[] { winScript.Results.resultLeft, winScript.Results.resultRight })
-        {
-            if (side == null) continue;
-            side.modifiers ??= new EventScript.modifierGroup();
-            side.modifiers.followUpCard = spoil;
-        }
+        // The win card is a shared template: the ledger saves its way to the spoil, so a game
+        // stopped on the win card still leads to the spoil it was shown with.
+        if (win?.GetComponent<EventScript>() != null) CatchLedger.Lead(win, spoil);
     }
 
     /// <summary>The scene's win card for the hit points left: 20 or less hard, up to 50 normal, above that easy.</summary>
