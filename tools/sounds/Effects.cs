@@ -29,6 +29,7 @@ public static class Effects
         new("death", 1.45, -2, 0.01, 0.12, Death),
         new("chest", 1.30, -2, 0.003, 0.08, Chest),
         new("magic", 1.35, -4, 0.01, 0.12, Magic),
+        new("buff", 0.95, -3, 0.004, 0.1, BuffChime),
     ];
 
     /// <summary>Paper sliding out: band-passed noise whose centre rises and falls, with a grainy rustle.</summary>
@@ -273,6 +274,30 @@ public static class Effects
             x += 0.18 * Math.Sin(glint) * (0.5 + 0.5 * Math.Sin(2 * Math.PI * 30 * t)) * Smoothstep(t / 0.1) * Math.Max(0, 1 - t / 1.0);
             x += air.Process(rng.Signed()) * 0.06;
             buf[i] = x * env;
+        }
+        return buf;
+    }
+
+    /// <summary>A buff taking hold: a rising fifth of soft bells over a warm swell.</summary>
+    private static double[] BuffChime(int n)
+    {
+        var buf = new double[n];
+        (double At, int Note)[] bells = [(0, 69), (0.12, 76), (0.24, 81)];
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (double)Rate;
+            double x = 0;
+            foreach (var (at, note) in bells)
+            {
+                var tn = t - at;
+                if (tn < 0) continue;
+                var f = Midi(note);
+                var env = Strike(tn, 0.003, 0.35);
+                x += env * (Math.Sin(2 * Math.PI * f * tn) + 0.4 * Math.Sin(2 * Math.PI * f * 2.76 * tn) * Math.Exp(-tn / 0.15));
+            }
+            var swell = Smoothstep(t / 0.3) * Math.Max(0, 1 - t / 0.95);
+            x += 0.3 * swell * (Math.Sin(2 * Math.PI * Midi(57) * t) + 0.5 * Math.Sin(2 * Math.PI * Midi(64) * t));
+            buf[i] = x;
         }
         return buf;
     }

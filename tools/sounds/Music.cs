@@ -3,23 +3,30 @@ using static Hollowdeck.Tools.Sounds.Dsp;
 namespace Hollowdeck.Tools.Sounds;
 
 /// <summary>
-/// The dungeon loop: an A minor piece at 80 beats a minute, sixteen bars of four beats (48 s).
-/// Every note is written into a circular buffer, so tails of the last bar ring on into the first
-/// and the file loops without a seam; the reverb runs over two passes and keeps the second.
+/// The music loops. Each is sixteen bars of four beats; every note is written into a circular
+/// buffer, so tails of the last bar ring on into the first and the file loops without a seam; the
+/// reverb runs over two passes and keeps the second. A <see cref="Piece"/> says what differs: tempo,
+/// chords, tune, which instruments play and how far the whole is transposed.
 /// </summary>
 public static class Music
 {
-    private const double Bpm = 80;
-    private const int Bars = 16;
-    private const double Beat = 60 / Bpm;
-    private const double Bar = 4 * Beat;
-    public const double Seconds = Bars * Bar;
-
-    private readonly record struct Chord(int Root, bool Minor)
+    public readonly record struct Chord(int Root, bool Minor)
     {
         public int Third => Root + (Minor ? 3 : 4);
         public int Fifth => Root + 7;
     }
+
+    /// <summary>One loop: its file, tempo, chords, tune and instruments.</summary>
+    public sealed record Piece(string Name, string Title, double Bpm, Chord[] Progression, (int Bar, double Beat, double Length, int Note)[] Melody,
+        int Transpose = 0, ulong Seed = 2024, double DroneRoot = 55, double PadGain = 0.11, double PluckGain = 0.20, double Drums = 1,
+        bool Shaker = true, int ArpSteps = 8, double FluteGain = 0.16)
+    {
+        public double Beat => 60 / Bpm;
+        public double Bar => 4 * Beat;
+        public double Seconds => Bars * Bar;
+    }
+
+    private const int Bars = 16;
 
     // Arpeggio register roots (MIDI), chosen to stay between E3 and D#4.
     private static readonly Chord Am = new(57, true), F = new(53, false), Dm = new(62, true),
@@ -43,34 +50,82 @@ public static class Music
         (15, 0, 2, 74), (15, 2, 2, 71),
     ];
 
-    public static double[] Render()
-    {
-        var length = Samples(Seconds);
-        var dry = new double[length];
-        var rng = new Rng(2024);
+    /// <summary>The halls: the first loop, A minor at 80 beats a minute (48 s).</summary>
+    public static readonly Piece Halls = new("dungeon_loop", "Dungeon Loop", 80, Progression, Melody);
 
-        AddDrone(dry);
+    /// <summary>The title: slower, in C major's relative calm, no drums, the tune from the start.</summary>
+    public static readonly Piece Title = new("title_theme", "Title Theme", 66,
+        [C, G, Am, F, C, G, F, G, Am, F, C, G, F, G, C, C],
+        [
+            (0, 0, 2, 72), (0, 2, 2, 74), (1, 0, 3, 76), (2, 0, 2, 76), (2, 2, 2, 72), (3, 0, 4, 69),
+            (4, 0, 2, 72), (4, 2, 2, 74), (5, 0, 3, 79), (6, 0, 2, 77), (6, 2, 2, 76), (7, 0, 4, 74),
+            (8, 0, 2, 76), (8, 2, 2, 77), (9, 0, 3, 79), (10, 0, 2, 79), (10, 2, 2, 76), (11, 0, 4, 74),
+            (12, 0, 2, 72), (12, 2, 2, 74), (13, 0, 3, 74), (14, 0, 4, 72),
+        ],
+        Seed: 7, DroneRoot: 65.41, PadGain: 0.13, PluckGain: 0.16, Drums: 0, Shaker: false, FluteGain: 0.14);
+
+    /// <summary>The depths: darker, in E minor at 72 beats a minute, a sparser tune and heavier drums.</summary>
+    public static readonly Piece Depths = new("depths_loop", "Depths Loop", 72,
+        [Am, Am, F, E, Dm, Dm, E, E, Am, F, Dm, E, F, E, Am, E],
+        [
+            (6, 0, 4, 71), (7, 0, 4, 68), (10, 0, 2, 72), (10, 2, 2, 71), (11, 0, 4, 68),
+            (14, 0, 2, 69), (14, 2, 2, 71), (15, 0, 4, 64),
+        ],
+        Transpose: -5, Seed: 31, DroneRoot: 41.2, PadGain: 0.12, PluckGain: 0.15, Drums: 1.2, Shaker: false, ArpSteps: 4, FluteGain: 0.13);
+
+    /// <summary>The abyss: slow and heavy, a low drone, half-step chords and a lone tune.</summary>
+    public static readonly Piece Abyss = new("abyss_loop", "Abyss Loop", 60,
+        [Am, F, Am, F, Dm, E, Dm, E, Am, F, Am, F, Dm, E, E, E],
+        [(8, 0, 4, 69), (9, 0, 4, 70), (10, 0, 4, 69), (11, 0, 4, 68), (13, 0, 4, 64), (14, 0, 8, 63)],
+        Transpose: -9, Seed: 66, DroneRoot: 36.7, PadGain: 0.14, PluckGain: 0.10, Drums: 1.4, Shaker: false, ArpSteps: 2, FluteGain: 0.11);
+
+    /// <summary>A boss fight: quick (100 beats a minute), every beat plucked, the heaviest drums, a short urgent tune.</summary>
+    public static readonly Piece Boss = new("boss_theme", "Boss Theme", 100,
+        [Am, Am, F, E, Am, Am, Dm, E, Am, Am, F, E, Dm, F, E, E],
+        [
+            (4, 0, 1, 76), (4, 1, 1, 77), (4, 2, 2, 76), (5, 0, 1, 74), (5, 1, 1, 72), (5, 2, 2, 71),
+            (12, 0, 1, 77), (12, 1, 1, 76), (12, 2, 2, 74), (13, 0, 2, 72), (13, 2, 2, 71), (14, 0, 4, 68),
+        ],
+        Seed: 99, DroneRoot: 55, PadGain: 0.09, PluckGain: 0.18, Drums: 1.6, Shaker: true, FluteGain: 0.15);
+
+    public static readonly Piece[] All = [Title, Halls, Depths, Abyss, Boss];
+
+    public static double[] Render() => Render(Halls);
+
+    public static double[] Render(Piece p)
+    {
+        var length = Samples(p.Seconds);
+        var dry = new double[length];
+        var rng = new Rng(p.Seed);
+        double Beat = p.Beat, Bar = p.Bar;
+
+        AddDrone(dry, p);
         for (var bar = 0; bar < Bars; bar++)
         {
-            var chord = Progression[bar];
+            var chord = p.Progression[bar];
+            chord = chord with { Root = chord.Root + p.Transpose };
             var barStart = bar * Bar;
-            AddWrapped(dry, barStart, Pad(chord, Bar), 0.11);
-            for (var step = 0; step < 8; step++)
+            AddWrapped(dry, barStart, Pad(chord, Bar), p.PadGain);
+            int steps = p.ArpSteps;
+            for (var step = 0; step < steps; step++)
             {
-                var k = ArpPattern[step];
+                var k = ArpPattern[step * 8 / steps];
                 var tone = (k % 3) switch { 0 => chord.Root, 1 => chord.Third, _ => chord.Fifth } + 12 * (k / 3);
                 var velocity = (step == 0 ? 1.0 : 0.72) * rng.Range(0.85, 1.0);
-                AddWrapped(dry, barStart + step * Beat / 2, Pluck(Midi(tone), 1.6), 0.20 * velocity);
+                AddWrapped(dry, barStart + step * 4 * Beat / steps, Pluck(Midi(tone), 1.6), p.PluckGain * velocity);
             }
-            AddWrapped(dry, barStart, Kick(), 0.42);
-            AddWrapped(dry, barStart + 2 * Beat, Kick(), 0.22);
-            if (bar % 2 == 1) AddWrapped(dry, barStart + 3.5 * Beat, Tom(), 0.2);
-            if (bar >= 4)
+            if (p.Drums > 0)
+            {
+                AddWrapped(dry, barStart, Kick(), 0.42 * p.Drums);
+                AddWrapped(dry, barStart + 2 * Beat, Kick(), 0.22 * p.Drums);
+                if (bar % 2 == 1) AddWrapped(dry, barStart + 3.5 * Beat, Tom(), 0.2 * p.Drums);
+            }
+            if (p.Shaker && bar >= 4)
                 for (var step = 1; step < 8; step += 2)
                     AddWrapped(dry, barStart + step * Beat / 2, Shaker(rng), 0.05 * rng.Range(0.7, 1.0));
         }
-        foreach (var (bar, beat, beats, note) in Melody)
-            AddWrapped(dry, bar * Bar + beat * Beat, Flute(Midi(note), beats * Beat), 0.16);
+        foreach (var (bar, beat, beats, note) in p.Melody)
+            AddWrapped(dry, bar * Bar + beat * Beat, Flute(Midi(note + p.Transpose), beats * Beat), p.FluteGain);
 
         var wet = LoopedReverb(dry);
         var mix = new double[length];
@@ -80,13 +135,15 @@ public static class Music
     }
 
     /// <summary>Rounds a frequency to a whole number of cycles per loop, so held tones meet themselves at the seam.</summary>
-    private static double Loopable(double freq) => Math.Round(freq * Seconds) / Seconds;
+    private static double Loopable(double freq, double seconds) => Math.Round(freq * seconds) / seconds;
 
-    private static void AddDrone(double[] buf)
+    private static void AddDrone(double[] buf, Piece p)
     {
+        double Seconds = p.Seconds, root = p.DroneRoot;
         (double Freq, double Gain)[] voices =
         [
-            (Loopable(55), 0.16), (Loopable(110), 0.09), (Loopable(110 * 1.004), 0.06), (Loopable(Midi(52)), 0.05),
+            (Loopable(root, Seconds), 0.16), (Loopable(root * 2, Seconds), 0.09), (Loopable(root * 2 * 1.004, Seconds), 0.06),
+            (Loopable(root * Midi(52) / 55, Seconds), 0.05),
         ];
         for (var i = 0; i < buf.Length; i++)
         {

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Hollowdeck.Tools.Sounds;
 
-// Synthesises the game's sound effects and music loop into content/audio.
+// Synthesises the game's sound effects and music loops into content/audio.
 // Usage: dotnet run --project tools/sounds [-- --content <dir>]
 
 var content = ArgValue(args, "--content") ?? Path.Combine(FindRepoRoot(), "content");
@@ -20,31 +20,34 @@ foreach (var effect in Effects.All)
     Report(effect.Name + ".wav", samples);
 }
 
-var music = Music.Render();
-Report("dungeon_loop (pcm)", music);
-var seam = Math.Abs(music[0] - music[^1]);
-Console.WriteLine($"loop seam step {seam:F5} (a typical neighbouring step is {TypicalStep(music):F5})");
+foreach (var piece in Music.All)
+{
+    var music = Music.Render(piece);
+    Report(piece.Name + " (pcm)", music);
+    var seam = Math.Abs(music[0] - music[^1]);
+    Console.WriteLine($"loop seam step {seam:F5} (a typical neighbouring step is {TypicalStep(music):F5})");
 
-var wavTemp = Path.Combine(Path.GetTempPath(), $"hollowdeck-dungeon-loop-{Environment.ProcessId}.wav");
-var ogg = Path.Combine(musicDir, "dungeon_loop.ogg");
-try
-{
-    File.WriteAllBytes(wavTemp, Wav.Encode(music));
-    Encode(wavTemp, ogg);
+    var wavTemp = Path.Combine(Path.GetTempPath(), $"hollowdeck-{piece.Name}-{Environment.ProcessId}.wav");
+    var ogg = Path.Combine(musicDir, piece.Name + ".ogg");
+    try
+    {
+        File.WriteAllBytes(wavTemp, Wav.Encode(music));
+        Encode(wavTemp, ogg, piece.Title);
+    }
+    finally
+    {
+        File.Delete(wavTemp);
+    }
+    Console.WriteLine($"{piece.Name}.ogg {new FileInfo(ogg).Length / 1024.0:F0} KiB");
 }
-finally
-{
-    File.Delete(wavTemp);
-}
-Console.WriteLine($"dungeon_loop.ogg {new FileInfo(ogg).Length / 1024.0:F0} KiB");
 return 0;
 
-static void Encode(string wav, string ogg)
+static void Encode(string wav, string ogg, string title)
 {
     // A fixed stream serial keeps the output byte-identical between runs.
     var info = new ProcessStartInfo("oggenc")
     {
-        ArgumentList = { "--quiet", "--quality", "4", "--serial", "1", "--title", "Dungeon Loop", "--artist", "Hollowdeck", "--output", ogg, wav },
+        ArgumentList = { "--quiet", "--quality", "4", "--serial", "1", "--title", title, "--artist", "Hollowdeck", "--output", ogg, wav },
         UseShellExecute = false,
     };
     Process? process;

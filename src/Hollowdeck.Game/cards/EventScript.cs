@@ -78,6 +78,15 @@ public partial class EventScript : TranslatableContent
             source.clip = cardSpawnSound;
             StartCoroutine(playSpawnSound(cardSpawnSound));
         }
+        // A card without a sound of its own (here or on its face) makes the music manager's default one.
+        else if (Swipe.enable && GetComponent<CardSound>()?.onCardSpawnSound == null && AudioManager.Instance != null)
+            StartCoroutine(playDefaultSpawnSound());
+    }
+
+    private static IEnumerator playDefaultSpawnSound()
+    {
+        yield return new WaitForSeconds(spawnSoundDelay);
+        AudioManager.Instance?.PlayDefalutCardSound();
     }
 
     private static IEnumerator playSpawnSound(AudioClip clip)

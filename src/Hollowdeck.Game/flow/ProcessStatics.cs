@@ -25,6 +25,7 @@ public static class ProcessStatics
         ValueObserver.Reset();
         CardAchievement.ResetStatics();
         Store.ResetStatics();
+        SettingsStatics.Reset();
         GameControl.pauseFlag = 0;
         InventorySelect.selectedIndex = -1;
         Swipe.enable = false;

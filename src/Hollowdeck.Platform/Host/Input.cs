@@ -33,7 +33,7 @@ public interface IInputSource
     bool pointerInWindow => true;
 }
 
-/// <summary>Primary pointer and keys, as the components read them.</summary>
+/// <summary>Primary pointer and keys, as the components read them; a game controller's buttons count as the keys they stand for (<see cref="Gamepad"/>).</summary>
 public static class Input
 {
     public static IInputSource source { get; set; } = new HeadlessInput();
@@ -42,12 +42,12 @@ public static class Input
     public static bool GetMouseButton(int button) => source.GetPointer(button);
     public static bool GetMouseButtonDown(int button) => source.GetPointerDown(button);
     public static bool GetMouseButtonUp(int button) => source.GetPointerUp(button);
-    public static bool GetKey(KeyCode key) => source.GetKey(key);
-    public static bool GetKeyDown(KeyCode key) => source.GetKeyDown(key);
-    public static bool GetKeyUp(KeyCode key) => source.GetKeyUp(key);
-    public static bool GetKey(string name) => KeyNames.TryParse(name, out var k) && source.GetKey(k);
-    public static bool GetKeyDown(string name) => KeyNames.TryParse(name, out var k) && source.GetKeyDown(k);
-    public static bool GetKeyUp(string name) => KeyNames.TryParse(name, out var k) && source.GetKeyUp(k);
+    public static bool GetKey(KeyCode key) => source.GetKey(key) || Gamepad.HoldsKey(key);
+    public static bool GetKeyDown(KeyCode key) => source.GetKeyDown(key) || Gamepad.PressedKey(key);
+    public static bool GetKeyUp(KeyCode key) => source.GetKeyUp(key) || Gamepad.ReleasedKey(key);
+    public static bool GetKey(string name) => KeyNames.TryParse(name, out var k) && GetKey(k);
+    public static bool GetKeyDown(string name) => KeyNames.TryParse(name, out var k) && GetKeyDown(k);
+    public static bool GetKeyUp(string name) => KeyNames.TryParse(name, out var k) && GetKeyUp(k);
     public static string inputString => source.typedText;
     public static DeviceOrientation deviceOrientation => source.orientation;
 }

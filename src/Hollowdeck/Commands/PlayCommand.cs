@@ -39,7 +39,13 @@ public static class PlayCommand
         AllowMultipleArgumentsPerToken = false,
     };
 
-    private static readonly Option[] own = { Frames, Screenshot, Size, Scene, Stats, DumpState, ScreenshotAt, Events, Card, Set, LeanOption };
+    public static readonly Option<string?> Title = new("--title")
+    {
+        Description = "show or skip the title screen after the logo; by default it shows, except in runs for automation or staging "
+                      + "(--frames, --events, --dump-state, --card, --set, --lean), which go straight to the saved or a new run",
+    };
+
+    private static readonly Option[] own = { Frames, Screenshot, Size, Scene, Stats, DumpState, ScreenshotAt, Events, Card, Set, LeanOption, Title };
 
     public static Command Create()
     {
@@ -93,6 +99,14 @@ public static class PlayCommand
         var card = parse.GetValue(Card);
         if (card != null || sets.Count > 0 || lean != null) options.director = new PlayDirector(card, sets, lean);
         if (parse.GetValue(Events) is string eventsFile) options.events = new RunEvents(eventsFile);
+        bool staged = frames > 0 || options.events != null || options.dumpState != null || options.director != null;
+        switch (parse.GetValue(Title))
+        {
+            case null: Game.MenuScreens.showTitleAtStart = !staged; break;
+            case "show": Game.MenuScreens.showTitleAtStart = true; break;
+            case "skip": Game.MenuScreens.showTitleAtStart = false; break;
+            case var other: Console.Error.WriteLine($"hollowdeck play: --title wants show or skip, not '{other}'"); return 2;
+        }
         var dataDir = parse.GetValue(CommonOptions.DataDir)?.FullName ?? DataFolder.Default();
         var contentRoot = parse.GetValue(CommonOptions.Content)?.FullName ?? ContentLibrary.DefaultRoot();
         return Play(dataDir, contentRoot, parse.GetValue(Scene), parse.GetValue(CommonOptions.Seed), size, options);
@@ -159,6 +173,8 @@ public static class PlayCommand
                 prefs.Dispose();
                 return 1;
             }
+            // A game controller plays as the keys do; raylib reads it once the window is open.
+            Gamepad.source = new RaylibGamepad();
             var renderer = new UiRenderer();
             RaylibAudioBackend? audio = null;
             try

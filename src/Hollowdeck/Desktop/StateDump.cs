@@ -77,6 +77,7 @@ public sealed class StateDump
         {
             ["scene"] = host.activeSceneName,
             ["frames"] = frames,
+            ["timeScale"] = GameTime.timeScale,
             ["window"] = new JsonObject { ["width"] = width, ["height"] = height },
             ["keysDown"] = new JsonArray(keysDown.Select(k => (JsonNode)JsonValue.Create(k)).ToArray()),
             ["typed"] = typed.ToString(),

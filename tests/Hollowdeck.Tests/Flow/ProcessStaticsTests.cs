@@ -19,6 +19,7 @@ public sealed class ProcessStaticsTests
         "Store.isChangeItems", "Store.storeItems", "Store.price",
         // The simulator's count of the scores, installed for a whole simulation across its restarts.
         "scoreCalculator.calculatedHook",
+        "ShadowContorller.isShadow", "ShadowContorller.isChange", "MenuScreens.titleShown", "MenuScreens.showTitleAtStart",
     };
 
     [Fact]
