@@ -139,6 +139,8 @@ public partial class Quests : TranslatableContent
     public C_Quests questBook = new();
     /// <summary>Fired after every change made by an entry point.</summary>
     public mEvent OnQuestbookChange = new();
+    /// <summary>Fired once for each quest fulfilled, after its reward (the achievements count it).</summary>
+    public mEvent OnQuestFulfilled = new();
 
     /// <summary>
     /// Told of every quest that becomes active, is finished or is given up, with its key; the
@@ -246,6 +248,7 @@ public partial class Quests : TranslatableContent
             showPopup(state);
             active.Remove(state);
             QuestTransition?.Invoke(state.questKey, E_QuestTransition.fulfilled);
+            OnQuestFulfilled.Invoke();
             reportChange();
             save();
         }
@@ -265,6 +268,7 @@ public partial class Quests : TranslatableContent
             questBook.activeQuests.Remove(state);
             showPopup(state);
             QuestTransition?.Invoke(state.questKey, E_QuestTransition.fulfilled);
+            OnQuestFulfilled.Invoke();
             reportChange();
             save();
         }
@@ -377,6 +381,7 @@ public partial class Quests : TranslatableContent
             }
             active.Remove(state);
             QuestTransition?.Invoke(state.questKey, E_QuestTransition.fulfilled);
+            OnQuestFulfilled.Invoke();
         }
         tryAutoRefill();
         reportChange();

@@ -193,26 +193,19 @@ public sealed class MenuScreenTests : IDisposable
         rig.Quit();
         MenuScreens.showTitleAtStart = true;
         rig.Start();
-        Assert.DoesNotContain("Hall of heroes", menus.Describe(), StringComparison.Ordinal);
-        // A screen that opens only while nothing holds play, as every screen of the game does.
-        bool hallOpen = false;
-        menus.OnHallOfHeroes.AddListener(() =>
-        {
-            if (GameControl.pauseFlag != 0) return;
-            hallOpen = true;
-            GameControl.GamePause();
-        });
         rig.Frame1();
         Assert.Contains("Hall of heroes", menus.Describe(), StringComparison.Ordinal);
         // Continue, New run, Hall of heroes.
         rig.Key(KeyCode.DownArrow);
         rig.Key(KeyCode.DownArrow);
         rig.Key(KeyCode.Return);
-        Assert.True(hallOpen);
-        Assert.False(menus.isOpen);
-        Assert.Equal(1, GameControl.pauseFlag);
-        GameControl.GameResume();
         rig.Frames(2);
+        Assert.True(HallScreen.instance!.isOpen);
+        Assert.False(menus.isOpen);
+        Assert.NotEqual(0, GameControl.pauseFlag);
+        rig.Key(KeyCode.Escape);
+        rig.Frames(2);
+        Assert.False(HallScreen.instance.isOpen);
         Assert.Equal("Title", menus.openPage);
         Assert.Equal(1, GameControl.pauseFlag);
     }
