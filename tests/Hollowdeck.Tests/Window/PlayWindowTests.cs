@@ -128,10 +128,11 @@ public sealed class PlayWindowTests : IDisposable
         try
         {
             Assert.Equal((width, height), (img.Width, img.Height));
-            // Parchment on the card's face beside its picture, the hit points' red in their bar.
+            // Parchment (plain or a style's warmer tint) on the card's face beside its picture, the
+            // hit points' red in their bar.
             var (px, py) = ((int)(front.x + front.w * 0.12f), (int)(front.y + front.h * 0.55f));
             var c = Raylib.GetImageColor(img, px, py);
-            Assert.True(c.R > 170 && c.G > 140 && c.B > 120 && c.R >= c.B, $"the card face at ({px}, {py}) is #{c.R:X2}{c.G:X2}{c.B:X2}, not parchment");
+            Assert.True(c.R > 170 && c.G > 140 && c.B > 90 && c.R >= c.B, $"the card face at ({px}, {py}) is #{c.R:X2}{c.G:X2}{c.B:X2}, not parchment");
             var fill = Rect(shot.Find("Canvas/Top/Hp/Bar/Fill", "Image"));
             var red = Raylib.GetImageColor(img, (int)(fill.x + fill.w / 2), (int)(fill.y + fill.h * 0.3f));
             Assert.True(red.R > 150 && red.G < 110 && red.B < 110, $"the hit point bar is #{red.R:X2}{red.G:X2}{red.B:X2}");
