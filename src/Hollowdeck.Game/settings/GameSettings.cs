@@ -38,7 +38,11 @@ public static class GameSettings
     public static int textSize
     {
         get => readChoice(textSizeKey, textScales.Length, 0);
-        set => PrefsStore.SetInt(textSizeKey, Math.Clamp(value, 0, textScales.Length - 1));
+        set
+        {
+            PrefsStore.SetInt(textSizeKey, Math.Clamp(value, 0, textScales.Length - 1));
+            Text.textScale = textScale;
+        }
     }
 
     /// <summary>The factor every menu's text and rows are drawn at.</summary>
@@ -125,7 +129,7 @@ public static class GameSettings
     public static void CheckAll()
     {
         _ = masterVolume;
-        _ = textSize;
+        Text.textScale = textScale;
         _ = reducedMotion;
         _ = typewriterSpeed;
         _ = colourBlindPreviews;

@@ -8,5 +8,6 @@ public static class SettingsStatics
         ShadowContorller.ResetStatics();
         ScreenCut.screenCuts.Clear();
         MenuScreens.ResetStatics();
+        Hollowdeck.Platform.Text.textScale = 1f;
     }
 }

@@ -33,6 +33,18 @@ public sealed class Text : Graphic
     public float minSize = 10;
     /// <summary>The largest size best fit uses.</summary>
     public float maxSize = 40;
+    /// <summary>Whether this text grows with <see cref="textScale"/>; a screen that lays itself out for the text size turns it off.</summary>
+    public bool followsTextScale = true;
+
+    /// <summary>
+    /// The player's text size: how much larger than authored a best-fit text may grow. Best fit
+    /// still shrinks it to its rectangle, so a larger size never makes a text overflow; 1 draws
+    /// every text as authored.
+    /// </summary>
+    public static float textScale = 1f;
+
+    /// <summary>The largest size best fit may use now, the player's text size included.</summary>
+    public float effectiveMaxSize => bestFit && followsTextScale ? maxSize * textScale : maxSize;
 
     /// <summary>The font this text measures and draws with.</summary>
     public FontAsset? activeFont => font ?? FontAsset.defaultFont;

@@ -61,7 +61,7 @@ public static class TextLayout
     public static TextLayoutResult Layout(Text t, Rect rect)
     {
         var key = new LayoutKey(t.text ?? "", t.activeFont ?? FontAsset.defaultFont, t.fontSize, t.fontStyle, t.color, t.alignment, t.wrap,
-            t.lineSpacing, t.supportRichText, t.bestFit, t.minSize, t.maxSize, rect);
+            t.lineSpacing, t.supportRichText, t.bestFit, t.minSize, t.effectiveMaxSize, rect);
         var cache = caches.GetValue(t, static _ => new LayoutCache());
         if (cache.newest is { } n && n.key.Equals(key)) return n.result;
         if (cache.older is { } o && o.key.Equals(key))
@@ -70,7 +70,7 @@ public static class TextLayout
             return o.result;
         }
         var result = Layout(key.text, t.activeFont, t.fontSize, t.fontStyle, t.color, t.alignment, t.wrap, t.lineSpacing, t.supportRichText,
-            t.bestFit, t.minSize, t.maxSize, rect);
+            t.bestFit, t.minSize, t.effectiveMaxSize, rect);
         cache.older = cache.newest;
         cache.newest = (key, result);
         return result;

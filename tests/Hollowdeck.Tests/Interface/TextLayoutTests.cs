@@ -176,6 +176,44 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void The_player_s_text_size_grows_best_fit_texts_where_there_is_room_and_never_past_their_rectangle()
+    {
+        using var rig = new UiRig();
+        var canvas = rig.Canvas();
+        Text Make(string name, float w, float h, string words, bool follows = true)
+        {
+            var t = rig.Rect(canvas, name, new System.Numerics.Vector2(w, h)).AddComponent<Text>();
+            t.font = font;
+            t.text = words;
+            t.bestFit = true;
+            t.minSize = 10;
+            t.maxSize = 40;
+            t.followsTextScale = follows;
+            return t;
+        }
+        var roomy = Make("Roomy", 900, 400, "A locked door");
+        var tight = Make("Tight", 200, 50, "Iron bands and a keyhole");
+        var own = Make("Own", 900, 400, "Settings", follows: false);
+        var plain = Make("Plain", 900, 400, "Walk on");
+        plain.bestFit = false;
+        plain.fontSize = 30;
+        var rect = new Rect(0, 0, 900, 400);
+        try
+        {
+            Text.textScale = 1.5f;
+            Assert.Equal(60, TextLayout.Layout(roomy, rect).fontSize);
+            var shrunk = TextLayout.Layout(tight, new Rect(0, 0, 200, 50));
+            Assert.False(shrunk.overflows);
+            Assert.True(shrunk.fontSize <= 40);
+            Assert.Equal(40, TextLayout.Layout(own, rect).fontSize);
+            Assert.Equal(30, TextLayout.Layout(plain, rect).fontSize);
+            Text.textScale = 1f;
+            Assert.Equal(40, TextLayout.Layout(roomy, rect).fontSize);
+        }
+        finally { Text.textScale = 1f; }
+    }
+
+    [Fact]
     public void A_text_is_laid_out_again_only_when_something_it_depends_on_changed()
     {
         using var rig = new UiRig();

@@ -239,6 +239,8 @@ public sealed class MenuPage
         t.wrap = true;
         t.bestFit = true;
         t.maxSize = size;
+        // The menus are laid out for the text size themselves.
+        t.followsTextScale = false;
         t.minSize = size * 0.6f;
         t.raycastTarget = false;
         return t;
