@@ -18,7 +18,12 @@ public class OpenURL : Component
     public string else_url = "URL";
 
     /// <summary>Opens <see cref="and_url"/> in the browser.</summary>
-    public void loadurl() => Application.OpenURL(and_url);
+    public void loadurl()
+    {
+        // A content file must never start a program or open a file: anything but a web address stays unopened.
+        if (!IsWebAddress(and_url)) { Log.Warning($"{this}: not opening '{and_url}': only http and https addresses are opened"); return; }
+        Application.OpenURL(and_url.Trim());
+    }
 
     /// <summary>Whether an address is one the game opens: an absolute http or https address with a host.</summary>
     public static bool IsWebAddress(string url) =>
