@@ -15,11 +15,11 @@ public class VideoPlayer : Component
     public float frameRate = 12;
     /// <summary>The image the sequence is shown in; by default the one on the same object.</summary>
     public Image? targetImage;
-    /// <summary>Starts playing as soon as the object exists.</summary>
+    /// <summary>Starts playing as soon as the object is in the scene.</summary>
     public bool playOnAwake = true;
     /// <summary>Begins again after the last picture; otherwise it stops on it.</summary>
     public bool isLooping;
-    /// <summary>A frame longer than this (in seconds) is a hitch: the clock jumps to now and reports a resync.</summary>
+    /// <summary>A frame longer than this (in seconds) is a stall of the game: the sequence moves on by one picture only, so it is not skipped through, and reports a resync.</summary>
     public float maxFrameStep = 0.25f;
 
     public event Action<VideoPlayer>? started, prepareCompleted, loopPointReached, seekCompleted;
