@@ -23,7 +23,7 @@ public class KeyboardToEvent : Component
     {
         foreach (var k in keyEvents)
         {
-            if (!KeyNames.TryParse(k.key, out var code)) continue;
+            if (k == null || !KeyNames.TryParse(k.key, out var code)) continue;
             if (Input.GetKeyDown(code)) k.keyDown.Invoke();
             if (Input.GetKeyUp(code)) k.keyUp.Invoke();
         }
@@ -32,7 +32,7 @@ public class KeyboardToEvent : Component
     protected override void Start()
     {
         foreach (var k in keyEvents)
-            if (!KeyNames.TryParse(k.key, out _)) Log.Warning($"{this}: '{k.key}' is no key name; its events never fire");
+            if (k != null && !KeyNames.TryParse(k.key, out _)) Log.Warning($"{this}: '{k.key}' is no key name; its events never fire");
     }
 }
 

@@ -238,3 +238,79 @@ public sealed class GlueComponentTests : IDisposable
         Assert.Equal(3, rig.Lines(LogLevel.Info).Count(l => l == "Debug"));
     }
 }
+
+public sealed class ContactAreaTests : IDisposable
+{
+    private readonly UtilityRig rig = new();
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void A_tagged_rectangle_fires_contact_when_it_first_touches_and_entry_when_its_centre_comes_inside()
+    {
+        var canvasObject = rig.host.CreateObject("Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        var canvas = canvasObject.AddComponent<Canvas>();
+        RectTransform Box(string name, float x, string tag = "Untagged")
+        {
+            var o = rig.host.CreateObject(name, canvasObject);
+            o.tag = tag;
+            var rt = o.AddComponent<RectTransform>();
+            rt.sizeDelta = new(100, 100);
+            rt.anchoredPosition = new(x, 0);
+            return rt;
+        }
+        var wall = Box("Wall", 0).gameObject.AddComponent<ContactTag>();
+        var door = wall.gameObject.AddComponent<OnEnterTag>();
+        int contacts = 0, entries = 0;
+        wall.onContact.AddListener(() => contacts++);
+        door.onEnter.AddListener(() => entries++);
+        var hero = Box("Hero", 300, "Player");
+        Box("Rat", 30, "Monster");
+
+        void StepAt(float x)
+        {
+            hero.anchoredPosition = new(x, 0);
+            UiLayout.LayoutCanvas(canvas, 1080, 1920);
+            rig.Frame();
+        }
+        StepAt(300);
+        Assert.Equal((0, 0), (contacts, entries)); // the rat overlaps from the start, but is no player
+        StepAt(90);
+        Assert.Equal((1, 0), (contacts, entries)); // edges touch
+        StepAt(40);
+        StepAt(20);
+        Assert.Equal((1, 1), (contacts, entries)); // the centre came in once; staying inside fires nothing more
+        StepAt(300);
+        StepAt(0);
+        Assert.Equal((2, 2), (contacts, entries)); // leaving and coming back is a new contact
+    }
+}
+
+public sealed class VideoClockTests : IDisposable
+{
+    private readonly UtilityRig rig = new();
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void A_looping_sequence_reports_each_round_and_a_stall_moves_it_one_picture_with_a_resync()
+    {
+        var o = rig.host.CreateObject("Intro");
+        o.AddComponent<Image>();
+        var player = o.AddComponent<VideoPlayer>();
+        player.frameRate = 10;
+        player.isLooping = true;
+        player.frames = Enumerable.Range(0, 5).Select(n => (Sprite?)new Sprite($"pictures/loop{n}.png", 4, 4)).ToList();
+        int ends = 0, resyncs = 0;
+        player.loopPointReached += _ => ends++;
+        player.clockResyncOccurred += (_, _) => resyncs++;
+
+        for (int i = 0; i < 70; i++) rig.host.Step(1f / 60); // 1.15 s: two rounds of half a second
+        Assert.Equal(2, ends);
+        Assert.True(player.isPlaying);
+
+        int before = player.frame;
+        rig.host.Step(3f); // a three-second stall
+        Assert.Equal(1, resyncs);
+        Assert.Equal((before + 1) % 5, player.frame);
+    }
+}
