@@ -78,8 +78,8 @@ public partial class EventScript : TranslatableContent
             source.clip = cardSpawnSound;
             StartCoroutine(playSpawnSound(cardSpawnSound));
         }
-        // A card without a sound of its own (here or on its face) makes the music manager's default one.
-        else if (Swipe.enable && GetComponent<CardSound>()?.onCardSpawnSound == null && AudioManager.Instance != null)
+        // A card without a sound of its own (here or on its face) makes the music manager's default one, in a scene with the message bus.
+        else if (Swipe.enable && GetComponent<CardSound>()?.onCardSpawnSound == null && GlobalMessageEventManager.instance != null && AudioManager.Instance != null)
             StartCoroutine(playDefaultSpawnSound());
     }
 

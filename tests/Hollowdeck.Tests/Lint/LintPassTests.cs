@@ -43,6 +43,8 @@ public sealed class LintPassTests
     private const string ways = "(one of left, right, up, down, add0, add1)";
     private const string loop = "an endless loop (the game refuses the inner call)";
     private const string inverted = "its minimum lies above its maximum";
+    private const string noKey = "is no key name: the events of this key never fire (names are space, escape, return, up, down, left, right, tab, backspace, delete, a letter, a digit, f1 to f12)";
+    private const string noWeb = "is not a web address: the game opens only http:// and https:// addresses and refuses this one";
 
     public static TheoryData<string, string[]> Cases => new()
     {
@@ -59,6 +61,16 @@ public sealed class LintPassTests
             "cards/plain.yaml:2:5: this AddBuff names no buff: it does nothing",
             "cards/shrine.yaml:5:11: this RemoveBuff names @other/stray, which is not in the buff folder (buffs): the buff row does not know it and refuses it",
             "cards/shrine.yaml:7:11: this ResultCheat names @cards/plain, which is no buff (it has no BuffInfo)",
+        } },
+        { "keys-and-links", new[]
+        {
+            $"cards/door.yaml:4:14: 'f13' {noKey}",
+            $"scenes/MainScene.yaml:7:20: 'spcae' {noKey}",
+            $"scenes/MainScene.yaml:10:20: '' {noKey}",
+            $"scenes/MainScene.yaml:16:18: 'file:///etc/passwd' {noWeb}",
+            $"scenes/MainScene.yaml:18:18: 'javascript:alert(1)' {noWeb}",
+            $"scenes/MainScene.yaml:20:18: '/usr/bin/xterm' {noWeb}",
+            $"scenes/MainScene.yaml:21:9: 'URL' {noWeb}",
         } },
         { "not-a-card", new[]
         {
