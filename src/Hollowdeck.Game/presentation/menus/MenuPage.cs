@@ -46,6 +46,8 @@ public sealed class MenuPage
     public Sprite? picture;
     /// <summary>The backdrop is opaque (the title screen), not a dim over the game.</summary>
     public bool opaque;
+    /// <summary>Shows the game's version in the bottom right corner of the page (the title does).</summary>
+    public bool showsVersion;
 
     private Text? titleText;
     // Where the rows begin below the frame's top.
@@ -151,6 +153,13 @@ public sealed class MenuPage
         moreBelow.text = "▼";
         var downButton = moreBelow.gameObject.AddComponent<Button>();
         downButton.onClick.AddListener(() => Scroll(1));
+
+        if (showsVersion)
+        {
+            var v = Widget(host, "Version", root, new Vector2(1, 0), new Vector2(-style.pad, style.pad), new Vector2(style.width * 0.5f, style.rowFont * 1.4f), new Vector2(1, 0));
+            Label(v, style.font, style.rowFont * 0.7f, TextAnchor.LowerRight, style.hintColor);
+            v.AddComponent<VersonText>();
+        }
 
         root.SetActive(wasOpen);
         Refresh(style);

@@ -149,7 +149,7 @@ public class MenuScreens : TranslatableContent
 
     private void buildPages()
     {
-        title = new MenuPage("Title", "Hollowdeck") { opaque = true, picture = logo, back = () => { } };
+        title = new MenuPage("Title", "Hollowdeck") { opaque = true, picture = logo, back = () => { }, showsVersion = true };
         title.Button("Continue", closeTitle, () => runInProgress);
         title.Button("New run", newRunFromTitle);
         title.Button("Hall of heroes", () => StepAsideFor(OnHallOfHeroes.Invoke), () => OnHallOfHeroes.GetPersistentEventCount() + OnHallOfHeroes.listenerCount > 0);
