@@ -100,9 +100,7 @@ public class BagScreen : TranslatableContent
     private int tab;
     private int firstRow;
     private bool open;
-    private bool paused;
-    private Swipe? heldSwipe;
-    private StatTooltipPanel? heldTooltips;
+    private readonly PlayHold playHold = new();
     // Where the selection stood, so using up the last of an item selects its neighbour.
     private int lastIndex = -1;
 
@@ -456,32 +454,7 @@ public class BagScreen : TranslatableContent
 
     // ---- the pause ----
 
-    private void holdPlay()
-    {
-        if (paused) return;
-        paused = true;
-        GameControl.GamePause();
-        heldSwipe = CardStack.instance?.swipe;
-        if (heldSwipe != null && heldSwipe.enabled) heldSwipe.enabled = false;
-        else heldSwipe = null;
-        // Tab and Escape belong to the bag while it is open, not to the stat tooltips behind it.
-        heldTooltips = StatTooltipPanel.instance;
-        if (heldTooltips != null && !heldTooltips.isDestroyed && heldTooltips.enabled)
-        {
-            heldTooltips.ClearFocus();
-            heldTooltips.enabled = false;
-        }
-        else heldTooltips = null;
-    }
+    private void holdPlay() => playHold.Hold();
 
-    private void releasePlay()
-    {
-        if (!paused) return;
-        paused = false;
-        GameControl.GameResume();
-        if (heldSwipe != null && !heldSwipe.isDestroyed) heldSwipe.enabled = true;
-        heldSwipe = null;
-        if (heldTooltips != null && !heldTooltips.isDestroyed) heldTooltips.enabled = true;
-        heldTooltips = null;
-    }
+    private void releasePlay() => playHold.Release();
 }

@@ -136,9 +136,7 @@ public partial class HallScreen : TranslatableContent
     private int leaf;
     private int leaves = 1;
     private bool open;
-    private bool paused;
-    private Swipe? heldSwipe;
-    private StatTooltipPanel? heldTooltips;
+    private readonly PlayHold playHold = new();
     private readonly List<GameObject> built = new();
 
     /// <summary>True while the hall is open.</summary>
@@ -514,31 +512,7 @@ public partial class HallScreen : TranslatableContent
 
     // ---- the pause ----
 
-    private void holdPlay()
-    {
-        if (paused) return;
-        paused = true;
-        GameControl.GamePause();
-        heldSwipe = CardStack.instance?.swipe;
-        if (heldSwipe != null && heldSwipe.enabled) heldSwipe.enabled = false;
-        else heldSwipe = null;
-        heldTooltips = StatTooltipPanel.instance;
-        if (heldTooltips != null && !heldTooltips.isDestroyed && heldTooltips.enabled)
-        {
-            heldTooltips.ClearFocus();
-            heldTooltips.enabled = false;
-        }
-        else heldTooltips = null;
-    }
+    private void holdPlay() => playHold.Hold();
 
-    private void releasePlay()
-    {
-        if (!paused) return;
-        paused = false;
-        GameControl.GameResume();
-        if (heldSwipe != null && !heldSwipe.isDestroyed) heldSwipe.enabled = true;
-        heldSwipe = null;
-        if (heldTooltips != null && !heldTooltips.isDestroyed) heldTooltips.enabled = true;
-        heldTooltips = null;
-    }
+    private void releasePlay() => playHold.Release();
 }

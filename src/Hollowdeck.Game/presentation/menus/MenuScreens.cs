@@ -46,9 +46,7 @@ public class MenuScreens : TranslatableContent
     private readonly List<MenuPage> stack = new();
     private MenuPage title = null!, pause = null!, settings = null!, help = null!, confirm = null!;
     private MenuStyle style = new();
-    private bool holding;
-    private Swipe? heldSwipe;
-    private StatTooltipPanel? heldTooltips;
+    private readonly PlayHold playHold = new();
     private bool escapeTakenAtFrameStart;
     private Action? confirmed;
     private string confirmQuestion = "";
@@ -430,33 +428,9 @@ public class MenuScreens : TranslatableContent
         OpenTitle();
     }
 
-    private void hold()
-    {
-        if (holding) return;
-        holding = true;
-        GameControl.GamePause();
-        heldSwipe = CardStack.instance?.swipe;
-        if (heldSwipe != null && heldSwipe.enabled) heldSwipe.enabled = false;
-        else heldSwipe = null;
-        heldTooltips = StatTooltipPanel.instance;
-        if (heldTooltips != null && !heldTooltips.isDestroyed && heldTooltips.enabled)
-        {
-            heldTooltips.ClearFocus();
-            heldTooltips.enabled = false;
-        }
-        else heldTooltips = null;
-    }
+    private void hold() => playHold.Hold();
 
-    private void release()
-    {
-        if (!holding) return;
-        holding = false;
-        GameControl.GameResume();
-        if (heldSwipe != null && !heldSwipe.isDestroyed) heldSwipe.enabled = true;
-        heldSwipe = null;
-        if (heldTooltips != null && !heldTooltips.isDestroyed) heldTooltips.enabled = true;
-        heldTooltips = null;
-    }
+    private void release() => playHold.Release();
 
     // ---- input ----
 

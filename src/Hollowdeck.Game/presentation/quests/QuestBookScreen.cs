@@ -69,9 +69,7 @@ public class QuestBookScreen : TranslatableContent
     private int tab;
     private int firstRow;
     private bool open;
-    private bool paused;
-    private Swipe? heldSwipe;
-    private StatTooltipPanel? heldTooltips;
+    private readonly PlayHold playHold = new();
 
     /// <summary>True while the quest book is open.</summary>
     public bool isOpen => open;
@@ -239,32 +237,7 @@ public class QuestBookScreen : TranslatableContent
 
     // ---- the pause ----
 
-    private void holdPlay()
-    {
-        if (paused) return;
-        paused = true;
-        GameControl.GamePause();
-        heldSwipe = CardStack.instance?.swipe;
-        if (heldSwipe != null && heldSwipe.enabled) heldSwipe.enabled = false;
-        else heldSwipe = null;
-        // Tab and Escape belong to the quest book while it is open, not to the stat tooltips behind it.
-        heldTooltips = StatTooltipPanel.instance;
-        if (heldTooltips != null && !heldTooltips.isDestroyed && heldTooltips.enabled)
-        {
-            heldTooltips.ClearFocus();
-            heldTooltips.enabled = false;
-        }
-        else heldTooltips = null;
-    }
+    private void holdPlay() => playHold.Hold();
 
-    private void releasePlay()
-    {
-        if (!paused) return;
-        paused = false;
-        GameControl.GameResume();
-        if (heldSwipe != null && !heldSwipe.isDestroyed) heldSwipe.enabled = true;
-        heldSwipe = null;
-        if (heldTooltips != null && !heldTooltips.isDestroyed) heldTooltips.enabled = true;
-        heldTooltips = null;
-    }
+    private void releasePlay() => playHold.Release();
 }

@@ -3,7 +3,7 @@ using Hollowdeck.Platform;
 namespace Hollowdeck.Game;
 
 /// <summary>
-/// Holds play while a reading screen is open: the pause counter, the card's drag and keys, and the
+/// Holds play while a screen is open (the bag, the books, the hall, the menus): the pause counter, the card's drag and keys, and the
 /// stat tooltips' keys (Tab and Escape belong to the screen). Opening is refused while anything
 /// else holds play or the save notice asks to be read.
 /// </summary>
