@@ -71,6 +71,8 @@ public partial class EventScript : TranslatableContent
 
     protected override void Awake()
     {
+        // The card's soft shadow follows the shadow setting like every other shadowed element.
+        ShadowContorller.AddShadow(GetComponentInChildren<Shadow>(true));
         if (Swipe.enable && cardSpawnSound != null)
         {
             var source = gameObject.AddComponent<AudioSource>();

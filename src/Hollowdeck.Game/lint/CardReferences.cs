@@ -52,6 +52,7 @@ public static class CardReferences
         (Astrologer, "unaffordCard", _) or (Robber, "robberyCard" or "noMoneyCard", _) or (RandomAltar, "cantPayCard", _) or (MagicAnvil, "cantDoActionCard", _) => CardRole.followUp,
         (Fishing.C_FishLists, "left" or "right" or "up", >= 0) or (Fishing, "otherItem" or "waitCard", >= 0) => CardRole.followUp,
         (Fishing, "noFishingRodCard" or "fishingNothingCard" or "catchNothingCard", _) or (Mining.C_Find, "card", _) or (Mining, "noPickaxeCard" or "diggingCard", _) => CardRole.followUp,
+        (Fog, "directionCards", >= 0) or (Fog, "leaveCard" or "deathCard", _) => CardRole.followUp,
         _ => null,
     };
 

@@ -290,6 +290,15 @@ public sealed class LintPassTests
             "cards/pond.yaml:9:31: both rods wait on '@cards/wait': the greater rod's catch replaces the fishing rod's, so the left answer lands the wrong fish",
             "scenes/MainScene.yaml:4:9: this deck has fishing or mining cards, but the scene has no CatchLedger: a game stopped on a waiting or digging card comes back without its catch",
         } },
+        { "fog", new[]
+        {
+            "cards/bare.yaml:4:5: this fog card has no direction cards ('directionCards'): a step that does not end the walk leads out of the maze to a drawn card",
+            "cards/bare.yaml:4:5: this fog card has no 'leaveCard': finding the way out leads to a drawn card, with nothing to say so",
+            "cards/bare.yaml:4:5: this fog card has no 'deathCard': a hero lost in the fog walks on to a drawn card",
+            "cards/bare.yaml:5:21: the right way is 'up', but a fog card is answered left or right: both answers are wrong",
+            "cards/stray.yaml:2:5: this fog card has no card definition (EventScript) beside it: its answers are never written",
+            "cards/stray.yaml:3:37: the direction card '@cards/plain' is no fog card (it has no Fog): the walk stops there without an end",
+        } },
         { "gambles", new[]
         {
             "cards/dice.yaml:4:19: this answer of a gamble is a conditional result: the deal writes only a simple result's follow-up card, so the game here is never played",
