@@ -46,6 +46,7 @@ public sealed partial class Simulator
     {
         string cause = fightCard ?? (limitValue != null ? "other: " + limitValue : "other");
         BagReport.Add(report.fights.deaths, cause, 1);
+        if (run != null) run.cause = cause;
         fightCard = null;
     }
 
