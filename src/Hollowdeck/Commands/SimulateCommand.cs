@@ -168,9 +168,9 @@ public static class SimulateCommand
         var notes = new List<string>();
         try
         {
-            var files = SimulationPlots.Write(report, dir, Path.Combine(ContentLibrary.DefaultRoot(), "fonts"), notes);
+            var files = SimulationPlots.Write(report, dir, Path.Combine(ContentLibrary.DefaultRoot(), "fonts"), notes, out var policies);
             foreach (var note in notes) errors.WriteLine("hollowdeck simulate: " + note);
-            said.WriteLine($"plots: {files.Count} files in {Path.GetFullPath(dir)}: {string.Join(", ", files)}");
+            said.WriteLine($"plots: {files.Count} files in {Path.GetFullPath(dir)}, answers and floors charted for {string.Join(" and ", policies)}: {string.Join(", ", files)}");
             return true;
         }
         catch (PlotException e)

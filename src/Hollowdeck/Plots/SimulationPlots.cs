@@ -52,7 +52,11 @@ public static class SimulationPlots
     /// and notes on files of the folder it left out. Throws <see cref="PlotException"/> naming the
     /// file that could not be written.
     /// </summary>
-    public static List<string> Write(SimulationReport report, string dir, string fontFolder, List<string> notes)
+    public static List<string> Write(SimulationReport report, string dir, string fontFolder, List<string> notes) =>
+        Write(report, dir, fontFolder, notes, out _);
+
+    /// <summary>As <see cref="Write(SimulationReport, string, string, List{string})"/>, also naming the policies the shared charts show.</summary>
+    public static List<string> Write(SimulationReport report, string dir, string fontFolder, List<string> notes, out List<string> policiesCharted)
     {
         LoadFont(fontFolder);
         var written = new List<string>();
@@ -68,6 +72,7 @@ public static class SimulationPlots
             if (other != null) all.Add(other);
         }
 
+        policiesCharted = all.Where(r => r.answers.Length > 0).Select(r => r.policy).ToList();
         string policy = own.policy;
         Chart(dir, "answers-per-game.png", written, () => Histogram(all, r => r.answers, "Answers per game", "answers in the game"));
         Chart(dir, "floor-reached.png", written, () => Histogram(all, r => r.floors, "Floor reached", "floor at the end of the game"));
@@ -284,6 +289,7 @@ public static class SimulationPlots
             });
             ticks.Add(new Tick(y, string.Create(inv, $"{name} ({value}, {played} plays)")));
         }
+        if (n == 0) plot.Add.Annotation("no small games in this scene");
         var bp = plot.Add.Bars(bars);
         bp.Horizontal = true;
         bp.ValueLabelStyle.FontSize = 13;
