@@ -21,8 +21,8 @@ public static class TargetReport
     /// <summary>A card should come again within five cards in under this share of the draws.</summary>
     public const double repeatShareMax = 0.03;
 
-    /// <summary>One target: what it asks, what was measured, and whether that meets it.</summary>
-    public sealed record Target(string name, string measured, bool met);
+    /// <summary>One target: what it asks, what was measured (in words and as the one figure judged), and whether that meets it.</summary>
+    public sealed record Target(string name, string measured, bool met, double figure);
 
     /// <summary>The quartiles of the answers per game.</summary>
     public static (double q1, double median, double q3) Answers(SimulationReport report) =>
@@ -45,41 +45,41 @@ public static class TargetReport
         string medianText = games == 0 ? "no games" : Num($"median {median:0.#}");
         if (report.options.policy == SimulationPolicy.cautious)
             list.Add(new(Num($"cautious play lasts {cautiousMedianMin:0}-{cautiousMedianMax:0} answers (median)"), medianText,
-                games > 0 && median >= cautiousMedianMin && median <= cautiousMedianMax));
+                games > 0 && median >= cautiousMedianMin && median <= cautiousMedianMax, median));
         else
-            list.Add(new(Num($"random play lasts at least {randomMedianMin:0} answers (median)"), medianText, games > 0 && median >= randomMedianMin));
+            list.Add(new(Num($"random play lasts at least {randomMedianMin:0} answers (median)"), medianText, games > 0 && median >= randomMedianMin, median));
 
         var causes = Causes(report);
         list.Add(new(Num($"no cause ends more than {causeShareMax * 100:0} % of the games"),
             causes.Count == 0 ? "no games" : Num($"largest {causes[0].cause} {causes[0].share * 100:0.0} %"),
-            causes.Count > 0 && causes[0].share <= causeShareMax));
+            causes.Count > 0 && causes[0].share <= causeShareMax, causes.Count == 0 ? double.NaN : causes[0].share));
 
         var never = report.spawns.neverSpawnedButFallback.ToList();
         list.Add(new("every card template spawns (the fallback may not)",
             never.Count == 0 ? Num($"all spawned in {games} games") : Num($"{never.Count} never spawned in {games} games: {Some(never)}"),
-            never.Count == 0 && report.spawns.cards.Count > 0));
+            never.Count == 0 && report.spawns.cards.Count > 0, never.Count));
 
         list.Add(new(Num($"the fallback card is under {fallbackShareMax * 100:0.0} % of the cards drawn"),
-            Num($"{report.fallbackShare * 100:0.00} % ({report.fallbackCards} of {report.cardsDrawn})"), report.fallbackShare < fallbackShareMax));
+            Num($"{report.fallbackShare * 100:0.00} % ({report.fallbackCards} of {report.cardsDrawn})"), report.fallbackShare < fallbackShareMax, report.fallbackShare));
 
         list.Add(new(Num($"a card comes again within {SpawnTally.repeatWindow} cards in under {repeatShareMax * 100:0} % of the draws"),
-            Num($"{report.repeatShare * 100:0.00} % ({report.repeats} of {report.drawnCards})"), report.repeatShare < repeatShareMax));
+            Num($"{report.repeatShare * 100:0.00} % ({report.repeats} of {report.drawnCards})"), report.repeatShare < repeatShareMax, report.repeatShare));
 
         var unfulfilled = report.quests.neverFulfilled.ToList();
         list.Add(new("every quest is fulfilled at least once",
             !report.quests.hasBook ? "no quest book in the scene" : unfulfilled.Count == 0 ? Num($"all {report.quests.quests.Count}") : Num($"{unfulfilled.Count} never: {Some(unfulfilled)}"),
-            unfulfilled.Count == 0));
+            unfulfilled.Count == 0, unfulfilled.Count));
 
         var notGained = report.bag.neverGained.ToList();
         list.Add(new("every item is gained at least once",
             report.bag.catalog.Count == 0 ? "no items in the game" : notGained.Count == 0 ? Num($"all {report.bag.catalog.Count}") : Num($"{notGained.Count} never: {Some(notGained)}"),
-            notGained.Count == 0));
+            notGained.Count == 0, notGained.Count));
 
         var a = report.achievements;
         var noStage = a.achievements.Where(e => e.Value.stage == 0).Select(e => e.Key).ToList();
         list.Add(new("every achievement reaches its first stage",
             !a.hasAchievements ? "no achievements in the scene" : noStage.Count == 0 ? Num($"all {a.achievements.Count}") : Num($"{noStage.Count} never: {Some(noStage)}"),
-            noStage.Count == 0));
+            noStage.Count == 0, noStage.Count));
         return list;
     }
 
@@ -120,7 +120,7 @@ public static class TargetReport
     }
 
     public static JsonArray TargetsJson(SimulationReport report) =>
-        new(Targets(report).Select(t => (JsonNode)new JsonObject { ["target"] = t.name, ["measured"] = t.measured, ["met"] = t.met }).ToArray());
+        new(Targets(report).Select(t => (JsonNode)new JsonObject { ["target"] = t.name, ["measured"] = t.measured, ["figure"] = double.IsFinite(t.figure) ? Math.Round(t.figure, 4) : null, ["met"] = t.met }).ToArray());
 
     private static string Some(List<string> names) =>
         names.Count <= 8 ? string.Join(", ", names) : string.Join(", ", names.Take(8)) + Num($" and {names.Count - 8} more");
