@@ -362,6 +362,7 @@ public static class SimulationPlots
     }
 
     private static bool fontLoaded;
+    private static readonly Lock fontLock = new();
     // A plain sans face reads best in a chart; the game's own face stands in where the system has none.
     private static readonly (string regular, string bold)[] systemFaces =
     {
@@ -370,6 +371,11 @@ public static class SimulationPlots
     };
 
     private static void LoadFont(string folder)
+    {
+        lock (fontLock) LoadFontOnce(folder);
+    }
+
+    private static void LoadFontOnce(string folder)
     {
         if (fontLoaded) return;
         var (regular, bold) = systemFaces.FirstOrDefault(f => File.Exists(f.regular));
