@@ -170,7 +170,11 @@ public static class SimulateCommand
         {
             var files = SimulationPlots.Write(report, dir, Path.Combine(ContentLibrary.DefaultRoot(), "fonts"), notes, out var policies);
             foreach (var note in notes) errors.WriteLine("hollowdeck simulate: " + note);
-            said.WriteLine($"plots: {files.Count} files in {Path.GetFullPath(dir)}, answers and floors charted for {string.Join(" and ", policies)}: {string.Join(", ", files)}");
+            said.WriteLine($"plots: {files.Count} files in {Path.GetFullPath(dir)}, answers and floors charted for {string.Join(" and ", policies.Select(p => p.policy))}: {string.Join(", ", files)}");
+            // The spawn target holds over every game played: with both policies' files, over both.
+            if (policies.Count > 1 && PolicyRuns.NeverSpawned(policies) is { } never)
+                said.WriteLine(FormattableString.Invariant(
+                    $"never spawned over {string.Join(" and ", policies.Select(p => $"{p.answers.Length} {p.policy}"))} games (the fallback aside): {(never.Count == 0 ? "none" : $"{never.Count}: {string.Join(", ", never)}")}"));
             return true;
         }
         catch (PlotException e)

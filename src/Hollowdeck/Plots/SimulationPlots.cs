@@ -55,8 +55,11 @@ public static class SimulationPlots
     public static List<string> Write(SimulationReport report, string dir, string fontFolder, List<string> notes) =>
         Write(report, dir, fontFolder, notes, out _);
 
-    /// <summary>As <see cref="Write(SimulationReport, string, string, List{string})"/>, also naming the policies the shared charts show.</summary>
-    public static List<string> Write(SimulationReport report, string dir, string fontFolder, List<string> notes, out List<string> policiesCharted)
+    /// <summary>
+    /// As <see cref="Write(SimulationReport, string, string, List{string})"/>, also giving the run files of
+    /// every policy in the folder (this one's included), which the shared charts show.
+    /// </summary>
+    public static List<string> Write(SimulationReport report, string dir, string fontFolder, List<string> notes, out List<PolicyRuns> policiesCharted)
     {
         LoadFont(fontFolder);
         var written = new List<string>();
@@ -72,7 +75,7 @@ public static class SimulationPlots
             if (other != null) all.Add(other);
         }
 
-        policiesCharted = all.Where(r => r.answers.Length > 0).Select(r => r.policy).ToList();
+        policiesCharted = all.Where(r => r.answers.Length > 0).ToList();
         string policy = own.policy;
         Chart(dir, "answers-per-game.png", written, () => Histogram(all, r => r.answers, "Answers per game", "answers in the game"));
         Chart(dir, "floor-reached.png", written, () => Histogram(all, r => r.floors, "Floor reached", "floor at the end of the game"));

@@ -53,6 +53,7 @@ public sealed class PlotCommandTests : IDisposable
             Assert.Equal("cautious", runs.RootElement.GetProperty("policy").GetString());
             Assert.Equal(new[] { 25, 25, 25 }, runs.RootElement.GetProperty("answers").EnumerateArray().Select(a => a.GetInt32()));
             Assert.Equal(3, runs.RootElement.GetProperty("floors").GetArrayLength());
+            Assert.True(runs.RootElement.GetProperty("spawns").TryGetProperty("dungeon/well", out _));
         }
 
         // The second policy's report stays one JSON object; the note on the charts goes beside it.
@@ -62,6 +63,8 @@ public sealed class PlotCommandTests : IDisposable
         using (var report = JsonDocument.Parse(output))
             Assert.Equal(2, report.RootElement.GetProperty("runs").GetArrayLength());
         Assert.Contains("answers and floors charted for random and cautious:", errors);
+        Assert.Matches(@"never spawned over 2 random and 3 cautious games \(the fallback aside\): (none|\d+: )", errors);
+        Assert.DoesNotContain("start/fallback", errors[errors.IndexOf("never spawned over", StringComparison.Ordinal)..]);
         Assert.True(File.Exists(Path.Combine(plots, "runs-random.json")));
         Assert.True(File.Exists(Path.Combine(plots, "causes-cautious.png")));
         Assert.True(File.Exists(Path.Combine(plots, "causes-random.png")));
