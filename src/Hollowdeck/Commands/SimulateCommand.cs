@@ -26,7 +26,12 @@ public static class SimulateCommand
         Description = "Keep the save in memory instead of a database file (restarts resume from it all the same); the data folder still gets the log",
     };
 
-    private static readonly Option[] own = { Games, Policy, MaxAnswers, Json, Scene, RestartEvery, Memory };
+    public static readonly Option<string?> Daily = new("--daily")
+    {
+        Description = "Play every game as the daily descent of this date (yyyy-MM-dd): the same dungeon each game",
+    };
+
+    private static readonly Option[] own = { Games, Policy, MaxAnswers, Json, Scene, RestartEvery, Memory, Daily };
 
     public static Command Create()
     {
@@ -44,6 +49,7 @@ public static class SimulateCommand
                 scene = parse.GetValue(Scene) ?? "MainScene",
                 restartEvery = parse.GetValue(RestartEvery),
                 memory = parse.GetValue(Memory),
+                daily = parse.GetValue(Daily),
                 seed = parse.GetValue(CommonOptions.Seed),
                 dataDir = parse.GetValue(CommonOptions.DataDir)?.FullName,
                 content = parse.GetValue(CommonOptions.Content)?.FullName ?? ContentLibrary.DefaultRoot(),
@@ -64,6 +70,7 @@ public static class SimulateCommand
         public string scene = "MainScene";
         public int restartEvery;
         public bool memory;
+        public string? daily;
         public int? seed;
         public string? dataDir;
         public string content = "";
@@ -77,6 +84,7 @@ public static class SimulateCommand
             s.games < 1 ? "--games must be at least 1"
             : s.maxAnswers < 1 ? "--max-answers must be at least 1"
             : s.restartEvery < 0 ? "--restart-every must not be negative"
+            : s.daily != null && !DailyDescent.IsDate(s.daily) ? $"--daily wants a date as yyyy-MM-dd, not '{s.daily}'"
             : null;
         if (bad != null)
         {
@@ -120,6 +128,7 @@ public static class SimulateCommand
             restartEvery = s.restartEvery,
             dataDir = folder,
             memory = s.memory,
+            daily = s.daily,
         };
         var bar = s.progress ? new ProgressBar(errors, s.games) : null;
         if (bar != null) options.progress = bar.Show;
