@@ -108,6 +108,12 @@ function frame(i) {
       <stop offset="0.4" stop-color="${fire.mid}" stop-opacity="${0.6 * flood}"/>
       <stop offset="1" stop-color="${stone.dark}" stop-opacity="${0.2 * flood}"/>
     </radialGradient>
+    <linearGradient id="sides" x1="0" y1="0" x2="1" y2="0">
+      <stop offset="0" stop-color="${stone.dark}" stop-opacity="1"/>
+      <stop offset="0.14" stop-color="${stone.dark}" stop-opacity="0"/>
+      <stop offset="0.86" stop-color="${stone.dark}" stop-opacity="0"/>
+      <stop offset="1" stop-color="${stone.dark}" stop-opacity="1"/>
+    </linearGradient>
     <radialGradient id="vignette" cx="0.5" cy="0.5" r="0.75">
       <stop offset="0.55" stop-color="#000" stop-opacity="0"/>
       <stop offset="1" stop-color="#000" stop-opacity="0.85"/>
@@ -128,6 +134,7 @@ function frame(i) {
   </g>
   <rect width="${W}" height="${H}" fill="url(#flood)"/>
   <rect width="${W}" height="${H}" fill="url(#vignette)"/>
+  <rect width="${W}" height="${H}" fill="url(#sides)"/>
 </svg>`;
 }
 
