@@ -17,6 +17,8 @@ public partial class HallScreen
     public string dailyBest = "Best of the day";
     /// <summary>Shown while no daily run has ended. A translatable term.</summary>
     public string noDailies = "No daily descent yet. Each day the title offers the same dungeon to every hero.";
+    /// <summary>The mark of the best run of a day.</summary>
+    public Sprite? dailyBestIcon;
     /// <summary>Height of a daily run's row, in interface units.</summary>
     public float dailyRowHeight = 118;
 
@@ -35,7 +37,7 @@ public partial class HallScreen
             built.Add(t.gameObject);
             return;
         }
-        // A wide page holds two columns of rows.
+        // A wide page holds two columns of rows, filled row by row.
         int cols = area.X > area.Y * 1.2f ? 2 : 1;
         var size = new Vector2((area.X - (cols - 1) * spacing) / cols, dailyRowHeight);
         int perColumn = Math.Max(1, (int)((area.Y + spacing) / (size.Y + spacing)));
@@ -48,16 +50,12 @@ public partial class HallScreen
             if (i >= all.Count) break;
             var r = all[i];
             bool best = DailyRecords.IsBestOfDay(all, r);
-            var row = widget("Daily" + i, pageArea!.gameObject, new Vector2((n / perColumn) * (size.X + spacing), -(n % perColumn) * (size.Y + spacing)), size);
+            var row = widget("Daily" + i, pageArea!.gameObject, new Vector2((n % cols) * (size.X + spacing), -(n / cols) * (size.Y + spacing)), size);
             built.Add(row);
             image(row, "Plate", Vector2.Zero, size, null, best ? listColor with { a = 1 } : listColor with { a = 0.55f }, stretch: true);
             var color = best ? firstRankColor : tileTextColor;
-            float mark = best ? 56 : 0;
-            if (best)
-            {
-                var star = text(row, "Best", new Vector2(10, -10), new Vector2(44, 48), "★", boldFont, 38, firstRankColor, TextAnchor.MiddleCenter);
-                star.gameObject.name = "BestOfDay";
-            }
+            float mark = best && dailyBestIcon != null ? 60 : 0;
+            if (mark > 0) image(row, "BestOfDay", new Vector2(12, -(size.Y - 48) / 2), new Vector2(48, 48), dailyBestIcon, firstRankColor);
             string hero = r.hero.Length > 0 ? r.hero : format(namelessHero, all.Count - i);
             text(row, "First", new Vector2(16 + mark, -8), new Vector2(size.X - 32 - mark, 52), format(dailyFirstLine, DailyDescent.LongDate(r.date), hero),
                 boldFont, 32, color, TextAnchor.MiddleLeft);
