@@ -104,14 +104,18 @@ public static class DailyDescent
         return unchecked((int)h);
     }
 
-    /// <summary>The date as the player reads it: "24 December 2026", in the language of the game.</summary>
+    /// <summary>How a day is written ("24 December 2026"), a .NET date pattern; a translatable term, as each language writes its dates its own way ("d. MMMM yyyy").</summary>
+    public const string longDatePattern = "d MMMM yyyy";
+
+    /// <summary>The date as the player reads it: "24 December 2026", in the language shown.</summary>
     public static string LongDate(string date)
     {
         if (!DateTime.TryParseExact(date, dateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)) return date;
         CultureInfo culture;
-        try { culture = CultureInfo.GetCultureInfo(GameSettings.language); }
+        try { culture = CultureInfo.GetCultureInfo(Localisation.currentLanguage.Replace('_', '-')); }
         catch (CultureNotFoundException) { culture = CultureInfo.InvariantCulture; }
-        return d.ToString("d MMMM yyyy", culture);
+        try { return d.ToString(TranslationManager.translateIfAvail(longDatePattern), culture); }
+        catch (FormatException) { return d.ToString(longDatePattern, culture); }
     }
 
     /// <summary>"Daily descent, 24 December 2026": what the HUD and the hall say of a daily run. A translatable term.</summary>

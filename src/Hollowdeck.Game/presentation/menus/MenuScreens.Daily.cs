@@ -7,7 +7,7 @@ public partial class MenuScreens
 {
     private const string dailyQuestion = "Start today's daily descent? The hero on the way now is lost.";
 
-    private static readonly string[] dailyTerms = { dailyQuestion, DailyDescent.bannerFormat, DailyRecords.leftTheDescent };
+    private static readonly string[] dailyTerms = { dailyQuestion, DailyDescent.bannerFormat, DailyDescent.longDatePattern, DailyRecords.leftTheDescent };
 
     private void dailyFromTitle()
     {
