@@ -67,6 +67,9 @@ public static class DailyDescent
         if (!IsDate(asked))
         {
             if (asked.Length > 0) Log.Warning($"the daily descent asked for '{asked}' is no date ({dateFormat}); a normal run starts");
+            // After a daily run the source would go on from the date's last draw, the same for
+            // every player; a normal run is the player's own.
+            if (PrefsStore.HasKey(dateKey)) Rng.InitState(unchecked((int)clock().Ticks));
             PrefsStore.DeleteKey(dateKey);
             PrefsStore.DeleteKey(stepKey);
             return;

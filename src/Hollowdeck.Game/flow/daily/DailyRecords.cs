@@ -88,6 +88,9 @@ public static class DailyRecords
         Log.Info($"daily descent of {date} recorded: floor {Whole(valueDefinitions.values.floor)}, score {scoreCalculator.instance?.score.ToString(CultureInfo.InvariantCulture) ?? "0"}");
         PrefsStore.DeleteKey(DailyDescent.dateKey);
         PrefsStore.DeleteKey(DailyDescent.stepKey);
+        // The source would go on from the date's last draw, the same for every player; the next
+        // run is the player's own (a daily one sets it from its date again).
+        Rng.InitState(unchecked((int)DailyDescent.clock().Ticks));
         return true;
     }
 }
