@@ -205,4 +205,25 @@ public sealed class DailyDescentTests : IDisposable
         Assert.Equal("2026-12-24", DailyDescent.current);
         Assert.Equal(3, Assert.Single(DailyRecords.Load()).answers);
     }
+
+    [Fact]
+    public void The_simulator_plays_every_game_as_the_daily_of_its_date_and_a_fixed_policy_repeats_the_result()
+    {
+        string data = Directory.CreateTempSubdirectory("hollowdeck-daily-sim").FullName;
+        try
+        {
+            var options = new SimulationOptions { games = 3, seed = 7, policy = SimulationPolicy.cautious, maxAnswers = 500, dataDir = data, memory = true, daily = "2026-12-24" };
+            var report = Simulator.Run(options, GameBoot.LoadContent(PlayRig.ContentRoot()));
+            Assert.True(report.ok, string.Join("\n", report.faults));
+            Assert.Equal(3, report.runs.Count);
+            Assert.All(report.runs, r => Assert.Equal((report.runs[0].answers, report.runs[0].floor, report.runs[0].endedBy), (r.answers, r.floor, r.endedBy)));
+            Assert.Null(DailyDescent.everyRun);
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(2, SimulateCommand.Run(new SimulateCommand.Settings { daily = "24.12.2026", content = PlayRig.ContentRoot() }, output, errors));
+        Assert.Contains("--daily wants a date as yyyy-MM-dd, not '24.12.2026'", errors.ToString(), StringComparison.Ordinal);
+    }
 }
