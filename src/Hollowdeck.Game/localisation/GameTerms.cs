@@ -39,13 +39,19 @@ public static class GameTerms
     /// Every term of the game, each once, without trailing white space and without the empty term:
     /// the registry of the running game when there is one, else that of the main scene started on
     /// a headless host of its own (nothing saved, nothing shown), and then the templates' terms.
-    /// Null when the library has no main scene or it cannot be built.
+    /// Null when the library has no main scene, it cannot be built, or a game of other content is
+    /// running in this process.
     /// </summary>
     public static List<string>? Collect(ContentLibrary library)
     {
+        if (!library.HasScene(mainScene)) return null;
         List<string>? registered;
-        if (Host.current != null) registered = TranslationManager.instance is { } live ? TermList.Collect(live.translateableContents) : new List<string>();
-        else registered = FromScene(library);
+        if (Host.current == null) registered = FromScene(library);
+        // A game is running: its registry is the one to read when it plays this content; starting
+        // a second scene would end it, so other content is not collected then.
+        else if (string.Equals(ContentLibrary.current?.root, library.root, StringComparison.Ordinal))
+            registered = TranslationManager.instance is { } live ? TermList.Collect(live.translateableContents) : new List<string>();
+        else registered = null;
         if (registered == null) return null;
         var all = registered.Concat(TermList.Collect(TemplateHolders(library)));
         return all.Where(t => t.Length > 0).Distinct(StringComparer.Ordinal).ToList();
