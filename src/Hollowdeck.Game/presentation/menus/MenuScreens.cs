@@ -119,6 +119,8 @@ public partial class MenuScreens : TranslatableContent
         terms.AddRange(new[] { "On", "Off", "Yes", "No", "9:16 frame", "Full window", "System", "Start a new run? The hero on the way now is lost.", "Abandon this run? The hero is lost." });
         terms.AddRange(keyLines.Select(k => k.what));
         terms.AddRange(dailyTerms);
+        // Keys named by a word ("Space", "Pad") are said in the player's language too.
+        terms.AddRange(keyLines.Select(k => k.keys).Where(k => k.Count(char.IsLetter) > 1));
         return terms;
     }
 
@@ -181,7 +183,7 @@ public partial class MenuScreens : TranslatableContent
         settings.Button("Back", () => pop());
 
         help = new MenuPage("Keys", "Keys");
-        foreach (var (keys, what) in keyLines) help.Choice(what, () => keys, _ => { });
+        foreach (var (keys, what) in keyLines) help.Choice(what, () => T(keys), _ => { });
         help.Button("Back", () => pop());
 
         confirm = new MenuPage("Confirm", "Are you sure?");
