@@ -53,7 +53,17 @@ public static class GameTerms
             registered = TranslationManager.instance is { } live ? TermList.Collect(live.translateableContents) : new List<string>();
         else registered = null;
         if (registered == null) return null;
-        var all = registered.Concat(TermList.Collect(TemplateHolders(library)));
+        // The templates' holders are read, not started: what they would say to a running game
+        // (a logger's note that its lines are not listed) is no news to the one collecting.
+        bool shown = Log.logEnabled;
+        List<string> written;
+        try
+        {
+            Log.logEnabled = false;
+            written = TermList.Collect(TemplateHolders(library));
+        }
+        finally { Log.logEnabled = shown; }
+        var all = registered.Concat(written);
         return all.Where(t => t.Length > 0).Distinct(StringComparer.Ordinal).ToList();
     }
 
