@@ -30,6 +30,7 @@ public static class Effects
         new("chest", 1.30, -2, 0.003, 0.08, Chest),
         new("magic", 1.35, -4, 0.01, 0.12, Magic),
         new("buff", 0.95, -3, 0.004, 0.1, BuffChime),
+        new("bell", 1.45, -2, 0.002, 0.25, Bell),
     ];
 
     /// <summary>Paper sliding out: band-passed noise whose centre rises and falls, with a grainy rustle.</summary>
@@ -297,6 +298,30 @@ public static class Effects
             }
             var swell = Smoothstep(t / 0.3) * Math.Max(0, 1 - t / 0.95);
             x += 0.3 * swell * (Math.Sin(2 * Math.PI * Midi(57) * t) + 0.5 * Math.Sin(2 * Math.PI * Midi(64) * t));
+            buf[i] = x;
+        }
+        return buf;
+    }
+
+    /// <summary>A great bell struck once: a hum an octave down, the strike note, a minor third, a fifth and the nominal an octave up, each partial dying away at its own pace, with a slow beat in the hum.</summary>
+    private static double[] Bell(int n)
+    {
+        var buf = new double[n];
+        var f = Midi(50);
+        (double Ratio, double Amp, double Decay)[] partials =
+            [(0.5, 0.55, 1.6), (1.0, 0.8, 1.0), (1.19, 0.45, 0.7), (1.5, 0.3, 0.5), (2.0, 0.5, 0.55), (2.52, 0.25, 0.3), (3.01, 0.15, 0.2)];
+        var rng = new Rng(53);
+        var thud = Biquad.LowPass(400, 0.7);
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (double)Rate;
+            double x = 0;
+            foreach (var (ratio, amp, decay) in partials)
+                x += amp * Strike(t, 0.002, decay) * Math.Sin(2 * Math.PI * f * ratio * t);
+            // The hum beats slowly against a partial a hair's breadth above it, as a cast bell does.
+            x += 0.25 * Strike(t, 0.002, 1.6) * Math.Sin(2 * Math.PI * (f * 0.5 + 1.3) * t);
+            // The clapper's knock, under the ring.
+            x += 0.6 * thud.Process(rng.Signed()) * Strike(t, 0.001, 0.03);
             buf[i] = x;
         }
         return buf;
