@@ -138,4 +138,80 @@ public sealed partial class ContentReloadTests : IDisposable
         Assert.Equal(0, rig.newGames);
         Assert.Empty(rig.errors);
     }
+
+    // The broken lines follow the card's own; the fault's line counts from the first of them.
+    public static TheoryData<string, string, int> BrokenFiles => new()
+    {
+        // A YAML syntax fault: an opened flow list that never closes, found at the end of the file.
+        { "syntax", "  - type: CardStyle\n    style: [\"@styles/normal\"\n", 3 },
+        // A reference to a file that is not there, at its own place.
+        { "reference", "  - type: CardStyle\n    style: \"@styles/nowhere\"\n", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_keeps_the_old_content_in_play_and_shows_its_place(string kind, string broken, int faultLine)
+    {
+        Start();
+        var path = AddCard("reload_probe", "A probe");
+        PressReload(takes: true);
+        var card = ContentLibrary.current!.Template(path)!;
+
+        var file = Path.Combine(content, path + ".yaml");
+        var lines = File.ReadAllLines(file).Where(l => !l.StartsWith("children", StringComparison.Ordinal)).ToList();
+        int line = lines.Count + faultLine;
+        File.WriteAllText(file, string.Join("\n", lines) + "\n" + broken);
+        var library = ContentLibrary.current;
+        var stack = rig!.stack;
+        var values = Values();
+        PressReload(takes: false);
+        rig.Frames(3);
+
+        Assert.Same(library, ContentLibrary.current);
+        Assert.Same(stack, CardStack.instance);
+        Assert.Same(card, ContentLibrary.current!.Template(path));
+        Assert.Equal(values, Values());
+        Assert.True(reloader.showingFaults, kind + ": the fault panel shows");
+        var shown = reloader.faultText!.text;
+        Assert.True(Regex.IsMatch(shown, $@"^{Regex.Escape(path + ".yaml")}:{line}:\d+: "), shown);
+        Assert.Contains(rig.errors, e => e.StartsWith(path + ".yaml:" + line + ":", StringComparison.Ordinal));
+
+        // Play goes on under the panel, with the old templates: the keys answer; Esc closes it without pausing.
+        var before = rig.card;
+        rig.Key(KeyCode.RightArrow);
+        rig.Key(KeyCode.RightArrow);
+        HostWait.Until(rig.host, () => !ReferenceEquals(rig.stack.spawnedCard, before), "the card answered by keys under the panel", 300);
+        rig.WaitForCard();
+        Assert.True(reloader.showingFaults, kind + ": the panel stays while play goes on");
+        rig.Key(KeyCode.Escape);
+        Assert.False(reloader.showingFaults);
+        Assert.Equal(0, GameControl.pauseFlag);
+    }
+
+    [Fact]
+    public void A_new_card_can_be_drawn_after_F5_and_once_removed_its_waiting_follow_up_is_dropped()
+    {
+        Start();
+        var path = AddCard("reload_probe", "A probe written during play");
+        PressReload(takes: true);
+        var probe = ContentLibrary.current!.Template(path)!;
+        Assert.Contains(rig!.stack.allCards.SelectMany(g => g.groupCards), c => ReferenceEquals(c, probe));
+        rig.stack.followUpCard = probe;
+        rig.stack.nextCard();
+        HostWait.Until(rig.host, () => rig.cardName == probe.name, "the new card dealt", 300);
+        rig.WaitForCard();
+        Assert.Equal("A probe written during play", rig.definition.textFields.titleText.textContent);
+
+        rig.AnswerRight();
+        rig.stack.addToFollowUpStack(probe, 3);
+        int waiting = rig.stack.followUpStack.followUpStack.Count;
+        RemoveCard("reload_probe");
+        rig.errors.Clear();
+        PressReload(takes: true);
+
+        Assert.Null(ContentLibrary.current!.Template(path));
+        Assert.Equal(waiting - 1, rig.stack.followUpStack.followUpStack.Count);
+        for (int i = 0; i < 5; i++) Assert.NotEqual(probe.name, rig.AnswerRight());
+        Assert.Empty(rig.errors);
+    }
 }
