@@ -56,6 +56,15 @@ public sealed partial class ContentReloadTests : IDisposable
         }
     }
 
+    /// <summary>Brings a template of the content in play next, the card on screen flying off unanswered.</summary>
+    private void Deal(GameObject template)
+    {
+        rig!.stack.followUpCard = template;
+        rig.stack.nextCard();
+        HostWait.Until(rig.host, () => rig.cardName == template.name && rig.stack.acceptsAnswer(), $"'{template.name}' dealt", 300);
+        rig.WaitForCard();
+    }
+
     private string FileOf(GameObject template)
     {
         var library = ContentLibrary.current!;
@@ -196,10 +205,7 @@ public sealed partial class ContentReloadTests : IDisposable
         PressReload(takes: true);
         var probe = ContentLibrary.current!.Template(path)!;
         Assert.Contains(rig!.stack.allCards.SelectMany(g => g.groupCards), c => ReferenceEquals(c, probe));
-        rig.stack.followUpCard = probe;
-        rig.stack.nextCard();
-        HostWait.Until(rig.host, () => rig.cardName == probe.name, "the new card dealt", 300);
-        rig.WaitForCard();
+        Deal(probe);
         Assert.Equal("A probe written during play", rig.definition.textFields.titleText.textContent);
 
         rig.AnswerRight();
@@ -213,5 +219,30 @@ public sealed partial class ContentReloadTests : IDisposable
         Assert.Equal(waiting - 1, rig.stack.followUpStack.followUpStack.Count);
         for (int i = 0; i < 5; i++) Assert.NotEqual(probe.name, rig.AnswerRight());
         Assert.Empty(rig.errors);
+    }
+
+    [Fact]
+    public void A_translation_written_on_disk_shows_after_F5_and_a_broken_catalog_is_held_back_with_its_place()
+    {
+        Start();
+        var path = AddCard("reload_probe", "A probe");
+        var catalog = Path.Combine(content, "locale", "de.po");
+        File.WriteAllText(catalog, "msgid \"Something else\"\nmsgstr \"Etwas anderes\"\n");
+        Localisation.SetLanguage("de");
+        PressReload(takes: true);
+        Deal(ContentLibrary.current!.Template(path)!);
+        Assert.Equal("A probe", rig!.CardText("Title"));
+        File.WriteAllText(catalog, "msgid \"A probe\"\nmsgstr \"Eine Sonde\"\n");
+        PressReload(takes: true);
+        Deal(ContentLibrary.current!.Template(path)!);
+        Assert.Equal("Eine Sonde", rig!.CardText("Title"));
+
+        // An entry cut off in the middle: the whole catalog would be refused, so nothing is taken.
+        File.WriteAllText(catalog, "msgid \"A probe\"\nmsgstr \"Eine neue Sonde\"\n\nmsgid \"Left\"\n");
+        var library = ContentLibrary.current;
+        PressReload(takes: false);
+        Assert.Same(library, ContentLibrary.current);
+        Assert.True(reloader.showingFaults);
+        Assert.StartsWith("locale/de.po:", reloader.faultText!.text, StringComparison.Ordinal);
     }
 }
