@@ -37,6 +37,8 @@ public static class ContentReload
         /// <summary>Every fault, as "file:line:col: message", in file order.</summary>
         public readonly List<string> faults = new();
         public string root = "";
+        /// <summary>How long reading and checking took, in seconds of wall time.</summary>
+        public double seconds;
         public bool ok => library != null && faults.Count == 0;
     }
 
@@ -47,6 +49,7 @@ public static class ContentReload
     public static Outcome Check(string root, string sceneName)
     {
         GameBoot.Register();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var outcome = new Outcome { root = root };
         var library = ContentLibrary.LoadAside(root);
         var faults = new List<ContentFault>(library.faults);
@@ -60,6 +63,7 @@ public static class ContentReload
         // A catalog with a fault would not be used at all: every text of its language would fall back.
         foreach (var f in CatalogFaults(library.root)) outcome.faults.Add($"{f.file}:{f.line}:1: {f.message}");
         if (outcome.faults.Count == 0) outcome.library = library;
+        outcome.seconds = clock.Elapsed.TotalSeconds;
         return outcome;
     }
 

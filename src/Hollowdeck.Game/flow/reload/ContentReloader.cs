@@ -128,7 +128,7 @@ public class ContentReloader : TranslatableContent
     private void told(ContentReload.Outcome outcome)
     {
         int cards = deckSize();
-        Log.Record(LogLevel.Info, $"content reloaded from {outcome.root}: {cards} cards");
+        Log.Record(LogLevel.Info, $"content reloaded from {outcome.root} in {outcome.seconds.ToString("0.00", CultureInfo.InvariantCulture)} s: {cards} cards");
         if (toastText != null)
             toastText.text = TranslationManager.translateIfAvail(reloaded).Replace("{0}", cards.ToString(CultureInfo.CurrentCulture), StringComparison.Ordinal);
         if (toast != null) toast.SetActive(true);
