@@ -246,3 +246,13 @@ public sealed partial class ContentReloadTests : IDisposable
         Assert.StartsWith("locale/de.po:", reloader.faultText!.text, StringComparison.Ordinal);
     }
 }
+
+public sealed class ContentReloadChecksTests
+{
+    [Fact]
+    public void Every_check_that_guards_a_reload_is_a_lint_pass_of_the_game()
+    {
+        var passes = Game.Lint.Linter.DiscoverPasses().Select(p => p.name).ToHashSet(StringComparer.Ordinal);
+        Assert.Empty(ContentReload.guardingPasses.Where(name => !passes.Contains(name)));
+    }
+}
