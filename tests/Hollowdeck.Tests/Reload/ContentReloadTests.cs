@@ -253,6 +253,6 @@ public sealed class ContentReloadChecksTests
     public void Every_check_that_guards_a_reload_is_a_lint_pass_of_the_game()
     {
         var passes = Game.Lint.Linter.DiscoverPasses().Select(p => p.name).ToHashSet(StringComparer.Ordinal);
-        Assert.Empty(ContentReload.guardingPasses.Where(name => !passes.Contains(name)));
+        Assert.Subset(passes, ContentReload.guardingPasses.ToHashSet(StringComparer.Ordinal));
     }
 }
