@@ -77,6 +77,8 @@ public sealed partial class ContentReloadTests : IDisposable
 
     private static string Saved(string key) => PrefsStore.GetString(key);
 
+    private static int Draws() => CardStack.instance!.cardDrawCount.cnt.Sum(g => g.drawCnt.Sum());
+
     /// <summary>The first card line of the deck, and a new card written beside it on disk.</summary>
     private string AddCard(string name, string title)
     {
@@ -149,6 +151,32 @@ public sealed partial class ContentReloadTests : IDisposable
     }
 
     // The broken lines follow the card's own; the fault's line counts from the first of them.
+    [Fact]
+    public void F5_while_the_answered_card_flies_out_deals_the_next_card_once()
+    {
+        Start();
+        var answered = rig!.card;
+        var stack = rig.stack;
+        int draws = Draws();
+        rig.Key(KeyCode.RightArrow);
+        rig.input.SetKey(KeyCode.RightArrow, true);
+        rig.input.SetKey(KeyCode.F5, true);
+        rig.Frame1();
+        rig.input.SetKey(KeyCode.RightArrow, false);
+        rig.input.SetKey(KeyCode.F5, false);
+        // The scene was built afresh at the end of the frame that answered, with the answer saved and its card still leaving.
+        Assert.NotSame(stack, CardStack.instance);
+        Assert.True(PrefsStore.HasKey("answeredCind"), "the answer was given in the frame of the reload");
+        HostWait.Until(rig.host, () => CardStack.instance != null && CardStack.instance.spawnedCard != null
+            && !ReferenceEquals(CardStack.instance.spawnedCard, answered) && CardStack.instance.acceptsAnswer(), "the next card after the reload", 300);
+        rig.WaitForCard();
+
+        // One card came after the answer: neither the answered card again nor a card skipped.
+        Assert.Equal(draws + 1, Draws());
+        Assert.False(PrefsStore.HasKey("answeredCind"), "the answer is settled");
+        Assert.Empty(rig.errors);
+    }
+
     public static TheoryData<string, string, int> BrokenFiles => new()
     {
         // A YAML syntax fault: an opened flow list that never closes, found at the end of the file.
