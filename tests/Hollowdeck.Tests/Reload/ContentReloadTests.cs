@@ -177,6 +177,28 @@ public sealed partial class ContentReloadTests : IDisposable
         Assert.Empty(rig.errors);
     }
 
+    [Fact]
+    public void F5_in_the_pause_menu_waits_for_play_to_go_on()
+    {
+        Start();
+        var library = ContentLibrary.current;
+        rig!.Key(KeyCode.Escape);
+        Assert.True(GameControl.pauseFlag > 0, "the pause menu holds play");
+        rig.Key(KeyCode.F5);
+        rig.Frames(5);
+        Assert.Same(library, ContentLibrary.current);
+        Assert.Equal("The content is read again once play goes on", reloader.toastText!.text);
+        Assert.True(reloader.showingNotice);
+
+        var stack = rig.stack;
+        rig.Key(KeyCode.Escape);
+        HostWait.Until(rig.host, () => CardStack.instance != null && !ReferenceEquals(CardStack.instance, stack), "the reload once the menu closed", 120);
+        rig.WaitForCard();
+        Assert.NotSame(library, ContentLibrary.current);
+        Assert.StartsWith("Content reloaded: ", reloader.toastText!.text, StringComparison.Ordinal);
+        Assert.Equal(0, GameControl.pauseFlag);
+    }
+
     public static TheoryData<string, string, int> BrokenFiles => new()
     {
         // A YAML syntax fault: an opened flow list that never closes, found at the end of the file.

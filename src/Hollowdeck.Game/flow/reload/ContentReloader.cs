@@ -44,6 +44,8 @@ public class ContentReloader : TranslatableContent
     public string moreFaults = "… and {0} more in the log";
     /// <summary>The notice after a reload; {0} is the number of cards in the deck.</summary>
     public string reloaded = "Content reloaded: {0} cards";
+    /// <summary>The notice of F5 pressed while a menu or screen holds play.</summary>
+    public string waitsForPlay = "The content is read again once play goes on";
 
     private bool pending;
     private float toastLeft;
@@ -69,7 +71,7 @@ public class ContentReloader : TranslatableContent
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    public override List<string>? getTranslatableTerms() => new() { notReloaded, playGoesOn, moreFaults, reloaded };
+    public override List<string>? getTranslatableTerms() => new() { notReloaded, playGoesOn, moreFaults, reloaded, waitsForPlay };
 
     protected override void Update()
     {
@@ -85,11 +87,13 @@ public class ContentReloader : TranslatableContent
         {
             dismiss();
             pending = true;
+            if (GameControl.pauseFlag > 0) notify(TranslationManager.translateIfAvail(waitsForPlay), float.PositiveInfinity);
         }
         // A screen that holds play would be closed under the player's hands; the reload waits for it.
         if (pending && GameControl.pauseFlag <= 0)
         {
             pending = false;
+            hideToast();
             reload();
         }
     }
@@ -110,8 +114,7 @@ public class ContentReloader : TranslatableContent
 
     private void showFaults(ContentReload.Outcome outcome)
     {
-        if (toast != null) toast.SetActive(false);
-        toastLeft = 0;
+        hideToast();
         if (panelTitle != null) panelTitle.text = TranslationManager.translateIfAvail(notReloaded);
         if (panelHint != null) panelHint.text = TranslationManager.translateIfAvail(playGoesOn);
         if (faultText != null)
@@ -129,10 +132,23 @@ public class ContentReloader : TranslatableContent
     {
         int cards = deckSize();
         Log.Record(LogLevel.Info, $"content reloaded from {outcome.root} in {outcome.seconds.ToString("0.00", CultureInfo.InvariantCulture)} s: {cards} cards");
-        if (toastText != null)
-            toastText.text = TranslationManager.translateIfAvail(reloaded).Replace("{0}", cards.ToString(CultureInfo.CurrentCulture), StringComparison.Ordinal);
+        notify(TranslationManager.translateIfAvail(reloaded).Replace("{0}", cards.ToString(CultureInfo.CurrentCulture), StringComparison.Ordinal), toastSeconds);
+    }
+
+    /// <summary>Whether the notice is on screen now.</summary>
+    public bool showingNotice => toast != null && toast.activeSelf;
+
+    private void notify(string text, float seconds)
+    {
+        if (toastText != null) toastText.text = text;
         if (toast != null) toast.SetActive(true);
-        toastLeft = Math.Max(0.5f, toastSeconds);
+        toastLeft = Math.Max(0.5f, seconds);
+    }
+
+    private void hideToast()
+    {
+        if (toast != null) toast.SetActive(false);
+        toastLeft = 0;
     }
 
     private static int deckSize()
