@@ -49,6 +49,9 @@ public class ShadowContorller : Component
     public static void AddShadow(Shadow? effect)
     {
         if (effect == null) return;
+        // Every card dealt registers its shadow; the cards gone before it leave the list here, so it
+        // stays as long as the shadows alive rather than growing over a long run.
+        shadows.RemoveAll(s => s == null);
         shadows.Add(effect);
         effect.enabled = isShadow;
     }

@@ -18,6 +18,10 @@ internal sealed class GameWatch : IDisposable
     public bool newGame;
     /// <summary>The floor when the game ended.</summary>
     public float floorAtGameOver;
+    /// <summary>The traced values (hp, sour) when the game ended.</summary>
+    public readonly float[] tracedAtGameOver = new float[TraceReport.traced.Length];
+    /// <summary>The scene's depth bands, which spawns are counted by; null when it has none.</summary>
+    private BandLook? bandLook;
     /// <summary>Limits reached in this game, in order: store type, which end, and whether the content ends the game there.</summary>
     public readonly List<(string value, bool max, float limit, bool endsGame, bool bound)> limitHits = new();
 
@@ -44,6 +48,9 @@ internal sealed class GameWatch : IDisposable
     private void OnSceneLoaded(string name)
     {
         sceneFrames = 0;
+        bandLook = host.FindObjectsOfType<BandLook>(includeInactive: true).FirstOrDefault(b => b.bands.Count > 0);
+        if (tally.bands.Count == 0)
+            tally.bands.AddRange(bandLook?.bands.Select(b => b?.name ?? "?") ?? new[] { "every floor" });
         if (CardStack.instance is { } stack) stack.onCardSpawn.AddListener(() => OnSpawn(stack));
         if (GameStateManager.instance is { } gsm)
         {
@@ -73,6 +80,9 @@ internal sealed class GameWatch : IDisposable
         var template = stack.currentCard;
         if (template == null) return;
         tally.templates.Add(template);
+        int band = bandLook == null ? 0 : Math.Clamp(bandLook.BandOf(Now(valueDefinitions.values.floor)), 0, tally.bands.Count - 1);
+        if (!tally.byBand.TryGetValue(template, out var counts)) tally.byBand[template] = counts = new int[tally.bands.Count];
+        counts[band]++;
         if (ReferenceEquals(template, stack.fallBackCard)) tally.fallbackSpawns++;
         // The stack spawns the card named to come next as it is; every other card it chose itself.
         tally.Shown(template, followUp: ReferenceEquals(template, stack.followUpCard));
@@ -82,8 +92,11 @@ internal sealed class GameWatch : IDisposable
     {
         gameOver = true;
         tally.recent.Clear();
-        floorAtGameOver = valueManager.instance?.getFirstFittingValue(valueDefinitions.values.floor)?.value ?? 0;
+        floorAtGameOver = Now(valueDefinitions.values.floor);
+        for (int i = 0; i < tracedAtGameOver.Length; i++) tracedAtGameOver[i] = Now(TraceReport.traced[i]);
     }
+
+    public static float Now(valueDefinitions.values type) => valueManager.instance?.getFirstFittingValue(type)?.value ?? 0;
 }
 
 /// <summary>What the watches of one simulation count together, across restarts of the host.</summary>
@@ -101,6 +114,10 @@ internal sealed class SpawnTally
     /// <summary>Drawn cards that were the card shown just before.</summary>
     public int immediateRepeats;
     public readonly HashSet<GameObject> templates = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The depth bands spawns are counted by, taken from the first scene.</summary>
+    public readonly List<string> bands = new();
+    /// <summary>Spawns of each template, by the band of the floor it spawned on.</summary>
+    public readonly Dictionary<GameObject, int[]> byBand = new(ReferenceEqualityComparer.Instance);
     /// <summary>The last cards shown in this game, oldest first; a resumed card is not shown anew.</summary>
     public readonly List<GameObject> recent = new();
 

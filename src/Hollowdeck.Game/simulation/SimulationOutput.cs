@@ -40,6 +40,7 @@ public static class SimulationOutput
         Line($"warnings: {report.warnings}, errors: {report.errors}");
         Line($"speed: {report.answersPerSecond:0} answers/s ({report.seconds:0.0} s)");
         Line($"never spawned ({report.neverSpawned.Count}): {(report.neverSpawned.Count == 0 ? "none" : string.Join(", ", report.neverSpawned))}");
+        sb.Append(TargetReport.FiguresText(report));
         sb.Append(report.level.Text());
         sb.Append(report.bag.Text());
         sb.Append(report.fights.Text());
@@ -65,6 +66,7 @@ public static class SimulationOutput
             Line($"faults ({report.faults.Count}):");
             foreach (var f in report.faults) Line($"  {f}");
         }
+        sb.Append(TargetReport.TargetsText(report));
         Line($"result: {(report.ok ? "ok" : $"FAILED ({report.faults.Count} faults, {report.errors} errors logged)")}");
         return sb.ToString();
     }
@@ -141,6 +143,8 @@ public static class SimulationOutput
             ["achievements"] = report.achievements.Json(),
             ["story"] = report.story.Json(report.runs.Count),
             ["quests"] = report.quests.Json(),
+            ["figures"] = TargetReport.FiguresJson(report),
+            ["targets"] = TargetReport.TargetsJson(report),
             ["neverSpawned"] = new JsonArray(report.neverSpawned.Select(n => (JsonNode)JsonValue.Create(n)).ToArray()),
             ["errorLines"] = Lines(report.errorLines),
             ["warningLines"] = Lines(report.warningLines),

@@ -10,6 +10,8 @@ public sealed class RunReport
     public string endedBy = "";
     /// <summary>The value whose limit ended the game, or null.</summary>
     public string? limitValue;
+    /// <summary>What the run's end is blamed on: the fight card that killed the hero, "other: VALUE" for a value run out elsewhere, "answer cap", or the ending itself.</summary>
+    public string cause = "";
     public int cardsDrawn;
     public int fallbackCards;
     /// <summary>Cards the stack chose itself (not follow-ups).</summary>
@@ -66,6 +68,10 @@ public sealed class SimulationReport
     public readonly StoryReport story = new();
     /// <summary>Quests drawn, fulfilled and given up, by quest.</summary>
     public readonly QuestReport quests = new();
+    /// <summary>How often each card template spawned, by the depth band of the floor it spawned on.</summary>
+    public readonly SpawnReport spawns = new();
+    /// <summary>The hero's hp and sour over each game, answer by answer.</summary>
+    public readonly TraceReport traces = new();
     public double seconds;
 
     public int answers => runs.Sum(r => r.answers);

@@ -46,6 +46,10 @@ public sealed partial class Simulator
     {
         string cause = fightCard ?? (limitValue != null ? "other: " + limitValue : "other");
         BagReport.Add(report.fights.deaths, cause, 1);
+        // A game ended by a card's answer rather than a limit is blamed on that card.
+        if (run != null) run.cause = cause == "other" && run.endedBy.LastIndexOf(" to ", StringComparison.Ordinal) is int at and >= 0
+            ? "other: the card " + run.endedBy[(at + 4)..]
+            : cause;
         fightCard = null;
     }
 

@@ -95,6 +95,7 @@ public sealed partial class Simulator
             w.gameOver = false;
             w.newGame = false;
             w.limitHits.Clear();
+            TraceStart();
             while (true)
             {
                 if (r.answers >= options.maxAnswers)
@@ -138,6 +139,7 @@ public sealed partial class Simulator
                 BagAfter(w.gameOver || w.newGame);
                 NoteLevel();
                 BuffsAfter();
+                TraceAnswer(w);
                 if (w.gameOver)
                 {
                     r.floor = (int)MathF.Round(w.floorAtGameOver);
@@ -166,6 +168,7 @@ public sealed partial class Simulator
             r.repeats = tally.repeats - repeatsBefore;
             r.immediateRepeats = tally.immediateRepeats - immediateBefore;
             r.seconds = clock.Elapsed.TotalSeconds;
+            TraceEnd(r);
         }
     }
 
@@ -297,6 +300,7 @@ public sealed partial class Simulator
 
     private void CollectDeck()
     {
+        fallbackCard = CardStack.instance?.fallBackCard;
         var groups = CardStack.instance?.allCards ?? Array.Empty<CardStack.cardCategory>();
         foreach (var group in groups)
             foreach (var card in group?.groupCards ?? Array.Empty<GameObject>())
@@ -315,5 +319,6 @@ public sealed partial class Simulator
             counts.OrderByDescending(e => e.Value).ThenBy(e => e.Key, StringComparer.Ordinal).Select(e => new LoggedLine(e.Key, e.Value));
         report.warningLines.AddRange(Lines(warningCounts));
         report.errorLines.AddRange(Lines(errorCounts));
+        SummariseSpawns();
     }
 }

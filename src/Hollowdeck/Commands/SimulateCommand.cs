@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Hollowdeck.Game;
 using Hollowdeck.Platform;
+using Hollowdeck.Plots;
 
 namespace Hollowdeck.Commands;
 
@@ -26,7 +27,14 @@ public static class SimulateCommand
         Description = "Keep the save in memory instead of a database file (restarts resume from it all the same); the data folder still gets the log",
     };
 
-    private static readonly Option[] own = { Games, Policy, MaxAnswers, Json, Scene, RestartEvery, Memory };
+    public static readonly Option<string> Plot = new("--plot")
+    {
+        Description = "Write PNG charts of the games into this folder (made if missing), with the run lengths of the policy in runs-POLICY.json; "
+            + "a later run of the other policy into the same folder charts both",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option[] own = { Games, Policy, MaxAnswers, Json, Scene, RestartEvery, Memory, Plot };
 
     public static Command Create()
     {
@@ -44,6 +52,7 @@ public static class SimulateCommand
                 scene = parse.GetValue(Scene) ?? "MainScene",
                 restartEvery = parse.GetValue(RestartEvery),
                 memory = parse.GetValue(Memory),
+                plot = parse.GetValue(Plot),
                 seed = parse.GetValue(CommonOptions.Seed),
                 dataDir = parse.GetValue(CommonOptions.DataDir)?.FullName,
                 content = parse.GetValue(CommonOptions.Content)?.FullName ?? ContentLibrary.DefaultRoot(),
@@ -64,19 +73,22 @@ public static class SimulateCommand
         public string scene = "MainScene";
         public int restartEvery;
         public bool memory;
+        /// <summary>The folder the charts go into; null for none.</summary>
+        public string? plot;
         public int? seed;
         public string? dataDir;
         public string content = "";
         public bool progress;
     }
 
-    /// <summary>0 when every game ran clean, 1 when the games found faults or logged errors, 2 on bad input.</summary>
+    /// <summary>0 when every game ran clean, 1 when the games found faults or logged errors, 2 on bad input or charts that could not be written.</summary>
     public static int Run(Settings s, TextWriter output, TextWriter errors)
     {
         string? bad =
             s.games < 1 ? "--games must be at least 1"
             : s.maxAnswers < 1 ? "--max-answers must be at least 1"
             : s.restartEvery < 0 ? "--restart-every must not be negative"
+            : s.plot is { Length: 0 } ? "--plot needs a folder"
             : null;
         if (bad != null)
         {
@@ -94,6 +106,13 @@ public static class SimulateCommand
         if (!library.HasScene(s.scene))
         {
             errors.WriteLine($"hollowdeck simulate: there is no scene '{s.scene}' in {s.content}");
+            return 2;
+        }
+
+        // A folder that cannot take the charts is found before the games are played, not after.
+        if (s.plot != null && SimulationPlots.Prepare(s.plot) is string unusable)
+        {
+            errors.WriteLine("hollowdeck simulate: " + unusable);
             return 2;
         }
 
@@ -139,7 +158,30 @@ public static class SimulateCommand
 
         output.Write(s.json ? SimulationOutput.JsonText(report) + "\n" : SimulationOutput.Text(report));
         if (!s.json && s.dataDir == null && s.seed == null) output.WriteLine($"repeat with --seed {options.seed}");
+        if (s.plot != null && !WritePlots(report, s.plot, s.json ? errors : output, errors)) return 2;
         return report.ok ? 0 : 1;
+    }
+
+    /// <summary>Draws the charts after the report is out, so a chart that fails loses nothing of the report.</summary>
+    private static bool WritePlots(SimulationReport report, string dir, TextWriter said, TextWriter errors)
+    {
+        var notes = new List<string>();
+        try
+        {
+            var files = SimulationPlots.Write(report, dir, Path.Combine(ContentLibrary.DefaultRoot(), "fonts"), notes, out var policies);
+            foreach (var note in notes) errors.WriteLine("hollowdeck simulate: " + note);
+            said.WriteLine($"plots: {files.Count} files in {Path.GetFullPath(dir)}, answers and floors charted for {string.Join(" and ", policies.Select(p => p.policy))}: {string.Join(", ", files)}");
+            // The spawn target holds over every game played: with both policies' files, over both.
+            if (policies.Count > 1 && PolicyRuns.NeverSpawned(policies) is { } never)
+                said.WriteLine(FormattableString.Invariant(
+                    $"never spawned over {string.Join(" and ", policies.Select(p => $"{p.answers.Length} {p.policy}"))} games (the fallback aside): {(never.Count == 0 ? "none" : $"{never.Count}: {string.Join(", ", never)}")}"));
+            return true;
+        }
+        catch (PlotException e)
+        {
+            errors.WriteLine("hollowdeck simulate: " + e.Message);
+            return false;
+        }
     }
 
     private static void DeleteFolder(string folder)

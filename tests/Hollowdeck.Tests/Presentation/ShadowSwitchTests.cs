@@ -41,4 +41,14 @@ public sealed class ShadowSwitchTests : IDisposable
         Assert.True(CardShadow().enabled);
         Assert.True(labelShadow.enabled);
     }
+
+    [Fact]
+    public void The_shadows_of_cards_gone_leave_the_list_as_new_cards_come()
+    {
+        var r = rig = new CardRig(folder: Folder, edit: CardRig.OnlyDrawable("plain")).Start();
+        r.Frame();
+        int first = ShadowContorller.shadows.Count;
+        for (int i = 0; i < 30; i++) r.Answer(i % 2 == 0 ? "left" : "right");
+        Assert.InRange(ShadowContorller.shadows.Count, 1, first + 2);
+    }
 }
