@@ -184,15 +184,28 @@ public sealed partial class ContentLibrary : ISceneSource
     /// <summary>Reads every file under the root folder; see <see cref="faults"/> for what was wrong.</summary>
     public static ContentLibrary Load(string root)
     {
+        var library = LoadAside(root);
+        current = library;
+        return library;
+    }
+
+    /// <summary>
+    /// Reads every file under the root folder as <see cref="Load"/> does, but leaves the library in
+    /// use as it is: the new one can be checked whole before <see cref="MakeCurrent"/> puts it in play.
+    /// </summary>
+    public static ContentLibrary LoadAside(string root)
+    {
         var library = new ContentLibrary(Path.GetFullPath(root));
         library.LoadAll();
         // A base's node is read again for every template built on it; report its fault once.
         var sorted = library.faultList.Distinct().Order(faultOrder).ToList();
         library.faultList.Clear();
         library.faultList.AddRange(sorted);
-        current = library;
         return library;
     }
+
+    /// <summary>Makes this library the one the game's lookups go through.</summary>
+    public void MakeCurrent() => current = this;
 
     /// <summary>By file, then line, then column; a stable sort keeps the finding order within one place.</summary>
     public static readonly IComparer<ContentFault> faultOrder = Comparer<ContentFault>.Create(CompareFaults);

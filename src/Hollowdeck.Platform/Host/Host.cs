@@ -45,7 +45,7 @@ public sealed class Host : IDisposable
     private bool shuttingDown;
 
     public RoutineRunner routines { get; } = new();
-    public ISceneSource? scenes { get; }
+    public ISceneSource? scenes { get; private set; }
     public IPrefsBackend prefs { get; }
     public string activeSceneName { get; private set; } = "";
     public IReadOnlyList<GameObject> roots => rootList;
@@ -453,6 +453,9 @@ public sealed class Host : IDisposable
             op.Complete();
         }
     }
+
+    /// <summary>Where scenes are built from from now on (content read again); the scene running stays until the next load.</summary>
+    public void ReplaceSceneSource(ISceneSource source) => scenes = source ?? throw new ArgumentNullException(nameof(source));
 
     /// <summary>Runs a scene for the first time (no scene was active before).</summary>
     public void StartScene(string name)

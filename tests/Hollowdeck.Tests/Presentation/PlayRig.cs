@@ -30,11 +30,12 @@ public sealed class PlayRig : IDisposable
         throw new InvalidOperationException("the source tree's content folder is not above " + AppContext.BaseDirectory);
     }
 
-    public PlayRig(int width = 540, int height = 960)
+    /// <param name="contentRoot">The content to play; the shipped content when none.</param>
+    public PlayRig(int width = 540, int height = 960, string? contentRoot = null)
     {
         folder = Directory.CreateTempSubdirectory("hollowdeck-play").FullName;
         screen = new HeadlessScreen(width, height);
-        library = GameBoot.LoadContent(ContentRoot());
+        library = GameBoot.LoadContent(contentRoot ?? ContentRoot());
         if (library.faults.Count > 0) throw new InvalidOperationException(string.Join("\n", library.faults));
         Log.LineWritten += capture;
     }
@@ -45,12 +46,13 @@ public sealed class PlayRig : IDisposable
     }
 
     /// <summary>Starts the scene on a fresh host over the saved store and runs until a dealt card rests on screen (or one frame only).</summary>
-    public PlayRig Start(int seed = 3, bool untilCard = true)
+    /// <param name="content">The content to start on, when not the rig's own (content read again since).</param>
+    public PlayRig Start(int seed = 3, bool untilCard = true, ContentLibrary? content = null)
     {
         newGames = 0;
         var options = new HostOptions
         {
-            scenes = library, prefs = new SqlitePrefsBackend(folder), input = input, screen = screen, seed = seed,
+            scenes = content ?? library, prefs = new SqlitePrefsBackend(folder), input = input, screen = screen, seed = seed,
             application = new HeadlessApplication(folder),
         };
         host = GameBoot.Start(options, "MainScene", h => PointerRouter.Install(h));

@@ -99,11 +99,11 @@ public partial class MenuScreens : TranslatableContent
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    // What held Escape when the frame began: a pause, the save notice, the stat icons' keyboard focus.
+    // What held Escape when the frame began: a pause, the save notice, the stat icons' keyboard focus, the content fault panel.
     private void frameStarted()
     {
         bool tooltipFocus = StatTooltipPanel.instance is { } t && !t.isDestroyed && t.focused != null;
-        escapeTakenAtFrameStart = GameControl.pauseFlag > 0 || !canOpen() || tooltipFocus;
+        escapeTakenAtFrameStart = GameControl.pauseFlag > 0 || !canOpen() || tooltipFocus || ContentReloader.holdsEscape;
     }
 
     public override List<string>? getTranslatableTerms()
@@ -144,6 +144,7 @@ public partial class MenuScreens : TranslatableContent
         ("Tab", "Walk the stats"),
         ("Esc", "Close a screen; pause"),
         ("F1", "This list of keys"),
+        ("F5", "Read the content folder again"),
         ("F11", "Full screen"),
         ("Pad", "Stick or d-pad leans, A confirms, B back, Start pauses"),
     };
