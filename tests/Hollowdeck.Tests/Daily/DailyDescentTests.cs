@@ -209,19 +209,27 @@ public sealed class DailyDescentTests : IDisposable
     [Fact]
     public void The_simulator_plays_every_game_as_the_daily_of_its_date_and_a_fixed_policy_repeats_the_result()
     {
-        string data = Directory.CreateTempSubdirectory("hollowdeck-daily-sim").FullName;
-        try
+        // Two players on fresh saves meet the same dungeon that day: under one policy their games
+        // come out the same. (A save's later heroes may meet what earlier heroes left behind, the
+        // names and the chronicle the deck remembers across runs, so only first games are compared.)
+        (int, int, string) FirstGame(string? daily)
         {
-            var options = new SimulationOptions { games = 3, seed = 7, policy = SimulationPolicy.cautious, maxAnswers = 500, dataDir = data, memory = true, daily = "2026-12-24" };
-            var report = Simulator.Run(options, GameBoot.LoadContent(PlayRig.ContentRoot()));
-            Assert.True(report.ok, string.Join("\n", report.faults));
-            Assert.Equal(3, report.runs.Count);
-            // The save's first game starts with no hero before it in the save; the games after it,
-            // each over what the one before left, are the same under the policy.
-            Assert.Equal((report.runs[1].answers, report.runs[1].floor, report.runs[1].endedBy), (report.runs[2].answers, report.runs[2].floor, report.runs[2].endedBy));
-            Assert.Null(DailyDescent.everyRun);
+            string data = Directory.CreateTempSubdirectory("hollowdeck-daily-sim").FullName;
+            try
+            {
+                var options = new SimulationOptions { games = 1, seed = 7, policy = SimulationPolicy.cautious, maxAnswers = 500, dataDir = data, memory = true, daily = daily };
+                var report = Simulator.Run(options, GameBoot.LoadContent(PlayRig.ContentRoot()));
+                Assert.True(report.ok, string.Join("\n", report.faults));
+                var run = Assert.Single(report.runs);
+                Assert.Null(DailyDescent.everyRun);
+                return (run.answers, run.floor, run.endedBy);
+            }
+            finally { try { Directory.Delete(data, true); } catch (IOException) { } }
         }
-        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+        var daily = FirstGame("2026-12-24");
+        Assert.Equal(daily, FirstGame("2026-12-24"));
+        // The date, not the simulator's seed, made that dungeon.
+        Assert.NotEqual(daily, FirstGame(null));
 
         var output = new StringWriter();
         var errors = new StringWriter();
