@@ -5,7 +5,8 @@ namespace Hollowdeck.Game;
 /// <summary>
 /// Shows the game in its designed 9 : 16 frame or stretched to the whole window, by the setting
 /// saved under "screenCut" (1 framed; nothing saved is framed). A window wider than 0.65 of its
-/// height is never framed. Needs an aspect-ratio keeper on the same object.
+/// height is never framed; a resized window is framed or filled anew. Needs an aspect-ratio
+/// keeper on the same object (on a canvas, set to fit, it frames the whole interface).
 /// </summary>
 public class ScreenCut : Component
 {
@@ -22,18 +23,31 @@ public class ScreenCut : Component
 
     private AspectRatioFitter? aspect;
     private bool isPad;
+    private int seenWidth = -1, seenHeight = -1;
 
     protected override void Awake()
     {
         aspect = GetComponent<AspectRatioFitter>();
-        if (screenRatio() >= wideFrom)
-        {
-            isPad = true;
-            applyState(false);
-            return;
-        }
+        // A window can change its shape, so a frame that fills a wide window now is still
+        // listed: framed again once the window is narrow, it follows the setting from then on.
         screenCuts.Add(this);
+        noteScreen();
         applyState(ReadState());
+    }
+
+    // The window's shape decides afresh whenever it is resized.
+    protected override void Update()
+    {
+        if (Screen.width == seenWidth && Screen.height == seenHeight) return;
+        noteScreen();
+        applyState(ReadState());
+    }
+
+    private void noteScreen()
+    {
+        seenWidth = Screen.width;
+        seenHeight = Screen.height;
+        isPad = screenRatio() >= wideFrom;
     }
 
     protected override void OnDestroy() => screenCuts.Remove(this);

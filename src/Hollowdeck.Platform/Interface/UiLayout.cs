@@ -6,7 +6,8 @@ namespace Hollowdeck.Platform;
 /// Computes every interface rectangle for a window size. The window calls it each frame before
 /// drawing; the <see cref="PointerRouter"/> calls it before hit-testing; tests call it headless.
 /// Canvas units have their origin at the bottom left of the window with y up; a root canvas
-/// covers the window, its size being the window's pixel size divided by the scaler's factor.
+/// covers the window, its size being the window's pixel size divided by the scaler's factor
+/// (an aspect-ratio keeper on a root canvas frames its content, see <see cref="FramedSize"/>).
 /// Objects without a <see cref="RectTransform"/> under a canvas share their parent's rectangle.
 /// </summary>
 public static class UiLayout
@@ -29,20 +30,39 @@ public static class UiLayout
     /// <summary>Lays out one top-level canvas and everything below it.</summary>
     public static void LayoutCanvas(Canvas canvas, int pixelWidth, int pixelHeight)
     {
+        var obj = canvas.gameObject;
+        var window = new Vector2(pixelWidth, pixelHeight);
+        var frame = FramedSize(obj, window);
         var scaler = canvas.GetComponent<CanvasScaler>();
-        float s = scaler != null && scaler.enabled ? scaler.ComputeScale(pixelWidth, pixelHeight) : 1;
+        float s = scaler != null && scaler.enabled ? scaler.ComputeScale(frame.X, frame.Y) : 1;
         if (!(s > 0) || float.IsInfinity(s)) s = 1;
-        var size = new Vector2(pixelWidth / s, pixelHeight / s);
+        var size = window / s;
         canvas.scaleFactor = s;
         canvas.size = size;
-        canvas.pixelSize = new Vector2(pixelWidth, pixelHeight);
+        canvas.pixelSize = window;
 
-        var obj = canvas.gameObject;
-        var rect = new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y);
+        // A framed canvas lays its content out in the frame, centred in the window, scaled as
+        // if the frame were the whole window; the canvas's units still count from the window's corner.
+        var inner = frame / s;
+        var rect = new Rect(-inner.X / 2, -inner.Y / 2, inner.X, inner.Y);
         var matrix = Matrix3x2.CreateTranslation(size / 2);
         var rt = obj.GetComponent<RectTransform>();
         if (rt != null) Store(rt, rect, matrix, canvas);
         LayoutChildren(obj, rect, matrix, canvas);
+    }
+
+    /// <summary>
+    /// The part of the window a root canvas lays out in, in pixels: the whole window, or with an
+    /// aspect-ratio keeper set to fit on the canvas itself, the largest rectangle of its ratio inside it.
+    /// </summary>
+    public static Vector2 FramedSize(GameObject canvasObject, Vector2 window)
+    {
+        var fitter = canvasObject.GetComponent<AspectRatioFitter>();
+        if (fitter == null || !fitter.enabled || fitter.aspectMode != AspectMode.FitInParent || !(fitter.aspectRatio > 0)
+            || float.IsInfinity(fitter.aspectRatio) || window.X <= 0 || window.Y <= 0)
+            return window;
+        float ar = fitter.aspectRatio;
+        return window.X / window.Y > ar ? new Vector2(window.Y * ar, window.Y) : new Vector2(window.X, window.X / ar);
     }
 
     private static void Store(RectTransform rt, Rect rect, Matrix3x2 matrix, Canvas canvas)

@@ -15,6 +15,7 @@ public static class PlayCommand
     public static readonly Option<bool> Stats = new("--stats") { Description = "Print the mean and 95th percentile frame time at quit" };
     public static readonly Option<string?> Events = new("--events") { Description = "Write one JSON line per milestone (window, scene, card, input seen, slow frame, quit) as it is shown" };
     public static readonly Option<string?> DumpState = new("--dump-state") { Description = "Write the widgets' state and screen rectangles as JSON at quit" };
+    public static readonly Option<string?> DumpEachSize = new("--dump-each-size") { Description = "Write the widgets' state as JSON into this folder (WIDTHxHEIGHT.json) each time the window settles at a size" };
 
     public static readonly Option<string?> Card = new("--card")
     {
@@ -42,7 +43,7 @@ public static class PlayCommand
     public static readonly Option<string?> Title = new("--title")
     {
         Description = "show or skip the title screen after the logo; by default it shows, except in runs for automation or staging "
-                      + "(--frames, --events, --dump-state, --card, --set, --lean), which go straight to the saved or a new run",
+                      + "(--frames, --events, --dump-state, --dump-each-size, --card, --set, --lean), which go straight to the saved or a new run",
     };
 
     public static readonly Option<string?> Intro = new("--intro")
@@ -51,7 +52,7 @@ public static class PlayCommand
                       + "except in runs for automation or staging, which skip it as they skip the title",
     };
 
-    private static readonly Option[] own = { Frames, Screenshot, Size, Scene, Stats, DumpState, ScreenshotAt, Events, Card, Set, LeanOption, Title, Intro };
+    private static readonly Option[] own = { Frames, Screenshot, Size, Scene, Stats, DumpState, DumpEachSize, ScreenshotAt, Events, Card, Set, LeanOption, Title, Intro };
 
     public static Command Create()
     {
@@ -83,6 +84,7 @@ public static class PlayCommand
             frames = frames,
             screenshot = parse.GetValue(Screenshot),
             dumpState = parse.GetValue(DumpState),
+            dumpEachSize = parse.GetValue(DumpEachSize),
             stats = parse.GetValue(Stats),
         };
         foreach (var text in parse.GetValue(ScreenshotAt) ?? Array.Empty<string>())
@@ -105,7 +107,7 @@ public static class PlayCommand
         var card = parse.GetValue(Card);
         if (card != null || sets.Count > 0 || lean != null) options.director = new PlayDirector(card, sets, lean);
         if (parse.GetValue(Events) is string eventsFile) options.events = new RunEvents(eventsFile);
-        bool staged = frames > 0 || options.events != null || options.dumpState != null || options.director != null;
+        bool staged = frames > 0 || options.events != null || options.dumpState != null || options.dumpEachSize != null || options.director != null;
         switch (parse.GetValue(Title))
         {
             case null: Game.MenuScreens.showTitleAtStart = !staged; break;
@@ -222,7 +224,8 @@ public static class PlayCommand
         screen.width = window.width;
         screen.height = window.height;
         PointerRouter? router = null;
-        var dump = options.dumpState != null ? new StateDump() : null;
+        var dump = options.dumpState != null || options.dumpEachSize != null ? new StateDump() : null;
+        if (options.dumpEachSize != null) options.sizeDumps = new SizeDumps(options.dumpEachSize, dump!, options.events);
         var hostOptions = new HostOptions { prefs = prefs, input = input, screen = screen, application = app, scenes = library, seed = seed };
         Host? host = null;
         try
@@ -230,7 +233,7 @@ public static class PlayCommand
             host = Game.GameBoot.Start(hostOptions, scene, h => router = PointerRouter.Install(h));
             var runner = new DesktopRunner(host, window, screen, app, input, new DesktopView(host, renderer, dump));
             runner.Run(options);
-            if (dump != null) dump.Write(options.dumpState!, host, screen.width, screen.height, runner.framesRun);
+            if (dump != null && options.dumpState != null) dump.Write(options.dumpState, host, screen.width, screen.height, runner.framesRun);
             return runner.stats;
         }
         finally

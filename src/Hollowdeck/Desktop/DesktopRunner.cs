@@ -87,6 +87,7 @@ public sealed class DesktopRunner
             framesRun++;
 
             double workEnd = clock.Elapsed.TotalSeconds;
+            options.sizeDumps?.AfterFrame(host, screen.width, screen.height, framesRun);
             events?.Presented(framesRun, screen.width, screen.height, (workEnd - t0) * 1000, (t1 - t0) * 1000, (t2 - t1) * 1000, (workEnd - t2) * 1000);
             if (!last) Pace(clock, frameStart, () => input.Sample(screen.height));
             double now = clock.Elapsed.TotalSeconds;

@@ -76,7 +76,9 @@ public sealed class RaylibInput : IInputSource
         typedText = typed.ToString();
         typed.Clear();
 
-        orientation = screenWidth > screenHeight ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait;
+        // A desktop is held as its window is shaped; a square window says nothing either way.
+        orientation = screenWidth > screenHeight ? DeviceOrientation.LandscapeLeft
+            : screenWidth < screenHeight ? DeviceOrientation.Portrait : DeviceOrientation.Unknown;
     }
 
     /// <summary>

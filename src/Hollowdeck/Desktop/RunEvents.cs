@@ -17,7 +17,8 @@ namespace Hollowdeck.Desktop;
 /// which the card on screen takes the player's answer; name), "pointer" (the
 /// game saw a button go down or up; button, down, x, y in window pixels from the top left), "move"
 /// (the game saw the pointer somewhere new; x, y), "key" (key), "slow" (a frame whose work took
-/// over 50 ms; ms, update, draw, present), "quit" (the last frame; frames).
+/// over 50 ms; ms, update, draw, present), "dump" (the widgets at a size the window settled at were
+/// written, --dump-each-size; file, width, height), "quit" (the last frame; frames).
 /// A watcher can read the file while the game runs: every line is complete when it appears.
 /// </summary>
 public sealed class RunEvents : IDisposable
@@ -159,6 +160,14 @@ public sealed class RunEvents : IDisposable
             });
         Flush(frame);
     }
+
+    /// <summary>The widgets at this window size were written to a file.</summary>
+    public void Dumped(string dumpFile, int width, int height) => Add("dump", w =>
+    {
+        w.WriteString("file", dumpFile);
+        w.WriteNumber("width", width);
+        w.WriteNumber("height", height);
+    });
 
     /// <summary>The last frame was shown: the final line, and the file is closed.</summary>
     public void Quit(int frames)

@@ -6,6 +6,9 @@ public sealed class RunOptions
     public int frames;
     public string? screenshot;
     public string? dumpState;
+    /// <summary>The widgets' state at each size the window settles at (--dump-each-size).</summary>
+    public SizeDumps? sizeDumps;
+    public string? dumpEachSize;
     public bool stats;
     /// <summary>Milestones and what the game saw, for automation and start-up timing (--events).</summary>
     public RunEvents? events;

@@ -9,7 +9,8 @@ namespace Hollowdeck.Desktop;
 /// <summary>
 /// For automation (--dump-state): counts every button's clicks while the game runs and, at quit,
 /// writes each drawn widget with its rectangle in window pixels (origin top left, as a screen
-/// capture or a pointer tool counts), its colour and the controls' values.
+/// capture or a pointer tool counts), its colour and the controls' values, and every laid-out
+/// interface rectangle, drawn or not.
 /// </summary>
 public sealed class StateDump
 {
@@ -73,6 +74,11 @@ public sealed class StateDump
                 }
                 widgets.Add(w);
             }
+        // Every laid-out rectangle, drawn or not, for checks of the arrangement itself.
+        var rects = new JsonArray();
+        foreach (var obj in host.AllObjects())
+            if (obj.activeInHierarchy && obj.GetComponent<RectTransform>() is { canvas: { } rectCanvas })
+                rects.Add(Describe(obj, rectCanvas, height));
         var root = new JsonObject
         {
             ["scene"] = host.activeSceneName,
@@ -83,6 +89,7 @@ public sealed class StateDump
             ["typed"] = typed.ToString(),
             ["clicks"] = new JsonArray(clickLog.Select(c => (JsonNode)new JsonObject { ["path"] = c.path, ["scene"] = c.scene }).ToArray()),
             ["widgets"] = widgets,
+            ["rects"] = rects,
         };
         try
         {

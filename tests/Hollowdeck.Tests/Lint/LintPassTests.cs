@@ -72,6 +72,13 @@ public sealed class LintPassTests
             $"scenes/MainScene.yaml:20:18: '/usr/bin/xterm' {noWeb}",
             $"scenes/MainScene.yaml:21:9: 'URL' {noWeb}",
         } },
+        { "layout-adapters", new[]
+        {
+            "scenes/MainScene.yaml:13:17: this placement of arrangement 1 names no 'target': there is no rectangle to move, and the game warns each time it is chosen",
+            "scenes/MainScene.yaml:15:20: the threshold 0.8 of arrangement 2 is not above the one before it (1.2): thresholds rise down the list, and arrangement 1 is never chosen",
+            "scenes/MainScene.yaml:16:20: the threshold 0.8 of arrangement 3 is not above the one before it (0.8): thresholds rise down the list, and arrangement 2 is never chosen",
+            "scenes/MainScene.yaml:20:13: this placement names no 'target': there is no rectangle to move, and the game warns at each turn",
+        } },
         { "not-a-card", new[]
         {
             $"cards/chest.yaml:5:48: this follow-up names '@cards/mimic', {notACard}",

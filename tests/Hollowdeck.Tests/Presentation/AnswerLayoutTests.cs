@@ -50,9 +50,14 @@ public sealed class AnswerLayoutTests
         var front = rig.card.Find("Front")!.GetComponent<RectTransform>()!.worldRect;
         string at = $"{w}x{h}: bars {top.worldRect} and {bottom.worldRect}, card {front}, canvas {window}";
         Assert.True(Inside(top.worldRect, window) && Inside(bottom.worldRect, window), at + ": a bar leaves the window");
-        Assert.True(Inside(front, window) && front.yMax <= top.worldRect.yMin + 1 && front.yMin >= bottom.worldRect.yMax - 1, at + ": the card runs into a bar");
-        // Bars no taller beside the card than on the shape the wide layout is drawn for.
-        Assert.True(top.worldRect.height / front.height <= 0.3f, at + ": the top bar is large beside the card");
+        // Under and over the bars in a tall window, right and left of them in a wide one.
+        bool between = w > h
+            ? front.xMin >= top.worldRect.xMax - 1 && front.xMax <= bottom.worldRect.xMin + 1
+            : front.yMax <= top.worldRect.yMin + 1 && front.yMin >= bottom.worldRect.yMax - 1;
+        Assert.True(Inside(front, window) && between, at + ": the card runs into a bar");
+        // Bars above the card no taller beside it than on the shape the tall layout is drawn for
+        // (in a wide window they stand beside it as a column).
+        if (w <= h) Assert.True(top.worldRect.height / front.height <= 0.3f, at + ": the top bar is large beside the card");
         if (w < 360 || h < 640) return;
         // Even a question that best fit shrinks to its smallest size stays legible.
         var question = rig.card.Find("Question")!.GetComponent<RectTransform>()!;

@@ -115,12 +115,16 @@ public sealed class PlayWindowTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(title), "the dealt card has no title");
         Assert.NotEqual("", (string)shot.Card("Question", "Text")["text"]!);
 
-        // The card stands whole between the bars.
+        // The card stands whole between the bars: under and over them in a tall window, right and
+        // left of them in a wide one.
         var front = Rect(shot.Card("Front", "Image"));
         var top = Rect(shot.Find("Canvas/Top/Plate", "Image"));
         var bottom = Rect(shot.Find("Canvas/Bottom/Plate", "Image"));
         Assert.True(front.x >= 0 && front.x + front.w <= width, $"the card {front} leaves the {width} px wide window");
-        Assert.True(front.y >= top.y + top.h - 8 && front.y + front.h <= bottom.y + 8, $"the card {front} runs into the bars {top} / {bottom}");
+        if (width < height)
+            Assert.True(front.y >= top.y + top.h - 8 && front.y + front.h <= bottom.y + 8, $"the card {front} runs into the bars {top} / {bottom}");
+        else
+            Assert.True(front.x >= top.x + top.w && front.x + front.w <= bottom.x, $"the card {front} runs into the bars {top} / {bottom}");
         Assert.True(front.h > height * 0.45f, $"the card is only {front.h} px tall in a {height} px window");
 
         Assert.True(File.Exists(shot.png), "no screenshot was written");
