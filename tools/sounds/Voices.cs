@@ -41,6 +41,11 @@ public static class Voices
         new("shuffle", 0.80, -6, 0.005, 0.08, Shuffle),
         new("pickaxe", 1.05, -3, 0.001, 0.15, Pickaxe),
         new("rumble", 1.40, -3, 0.15, 0.3, Rumble),
+        new("bones", 0.80, -4, 0.002, 0.1, Bones),
+        new("moan", 1.45, -5, 0.15, 0.35, Moan),
+        new("bite", 0.55, -4, 0.002, 0.08, Bite),
+        new("cork", 0.85, -5, 0.001, 0.12, Cork),
+        new("lute", 1.40, -4, 0.002, 0.25, Lute),
     ];
 
     /// <summary>
@@ -676,6 +681,120 @@ public static class Voices
         }
         for (var k = 0; k < 12; k++)
             Tock(buf, rng.Range(0.1, 1.1), rng.Range(300, 900), rng.Range(0.15, 0.4), 0.015);
+        return buf;
+    }
+
+    /// <summary>Dry bones rattling: hollow knocks of different sizes tumbling together, then settling.</summary>
+    private static double[] Bones(int n)
+    {
+        var buf = new double[n];
+        var rng = new Rng(131);
+        var at = 0.01;
+        var gap = 0.02;
+        while (at < 0.65)
+        {
+            Tock(buf, at, rng.Range(600, 1500), rng.Range(0.4, 1) * (1 - at), rng.Range(0.006, 0.014));
+            at += gap * rng.Range(0.5, 1.6);
+            gap *= 1.06;
+        }
+        return buf;
+    }
+
+    /// <summary>A moan of the dead: a breathy, throaty "oh" sliding down and wavering, in a hollow room.</summary>
+    private static double[] Moan(int n)
+    {
+        var voice = Voiced(n, 132, u => 150 - 55 * u + 6 * Math.Sin(2 * Math.PI * 4.5 * u), [380, 750, 2400], [1, 0.5, 0.1], 0.6, 0.8);
+        var room = new Reverb(0.87, 0.35);
+        var buf = new double[n];
+        for (var i = 0; i < n; i++)
+        {
+            var dry = voice[i] * Swell(i / (double)n, 0.3, 0.45);
+            buf[i] = dry + 0.9 * room.Process(dry);
+        }
+        return buf;
+    }
+
+    /// <summary>A bite into something crisp, then a chew: crunchy noise bursts with a wet edge.</summary>
+    private static double[] Bite(int n)
+    {
+        var buf = new double[n];
+        var rng = new Rng(133);
+        var crunch = Biquad.BandPass(2200, 0.9);
+        var body = Biquad.LowPass(600, 0.7);
+        double[] bites = [0.01, 0.26, 0.38];
+        double[] gains = [1, 0.45, 0.35];
+        var grain = 1.0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (double)Rate;
+            if (i % 60 == 0) grain = rng.Next() < 0.5 ? 1 : 0.2;
+            var x = rng.Signed();
+            var env = 0.0;
+            for (var b = 0; b < bites.Length; b++) env += gains[b] * Strike(t - bites[b], 0.002, 0.04);
+            buf[i] = (crunch.Process(x) * grain * 1.5 + 0.6 * body.Process(x)) * env;
+        }
+        return buf;
+    }
+
+    /// <summary>A cork pulled from a bottle, and the liquid sloshing after it.</summary>
+    private static double[] Cork(int n)
+    {
+        var buf = new double[n];
+        var rng = new Rng(134);
+        var phase = 0.0;
+        for (var i = 0; i < Samples(0.06); i++)
+        {
+            var t = i / (double)Rate;
+            // The pop: the bottle's neck rings as a short falling resonance.
+            phase += 2 * Math.PI * (520 + 380 * Math.Exp(-t / 0.01)) / Rate;
+            buf[i] = Math.Sin(phase) * Strike(t, 0.0005, 0.015) + 0.3 * rng.Signed() * Strike(t, 0.0002, 0.002);
+        }
+        var slosh = Biquad.LowPass(900, 0.8);
+        for (var i = Samples(0.12); i < n; i++)
+        {
+            var t = (i - Samples(0.12)) / (double)Rate;
+            var wave = Math.Pow(0.5 + 0.5 * Math.Sin(2 * Math.PI * 3.2 * t - Math.PI / 2), 2);
+            buf[i] += 0.5 * slosh.Process(rng.Signed()) * wave * Math.Exp(-t / 0.35);
+        }
+        for (var b = 0; b < 8; b++)
+        {
+            var at = 0.14 + rng.Range(0, 0.5);
+            var freq = rng.Range(400, 1000);
+            var p = 0.0;
+            for (var i = Samples(at); i < Math.Min(n, Samples(at + 0.04)); i++)
+            {
+                var t = (i - Samples(at)) / (double)Rate;
+                p += 2 * Math.PI * freq * (1 + 25 * t) / Rate;
+                buf[i] += 0.25 * Math.Sin(p) * Math.Sin(Math.PI * t / 0.04);
+            }
+        }
+        return buf;
+    }
+
+    /// <summary>A lute strummed: four plucked strings of an A minor chord (plucked strings drawn as filtered delay lines).</summary>
+    private static double[] Lute(int n)
+    {
+        var buf = new double[n];
+        var rng = new Rng(135);
+        int[] chord = [57, 64, 69, 72];
+        for (var s = 0; s < chord.Length; s++)
+        {
+            var delay = (int)Math.Round(Rate / Midi(chord[s]));
+            var line = new double[delay];
+            for (var k = 0; k < delay; k++) line[k] = rng.Signed();
+            var start = Samples(0.02 + s * 0.045);
+            var pos = 0;
+            for (var i = start; i < n; i++)
+            {
+                var next = (pos + 1) % delay;
+                var y = line[pos];
+                line[pos] = 0.996 * 0.5 * (line[pos] + line[next]);
+                pos = next;
+                buf[i] += y * (1 - 0.1 * s);
+            }
+        }
+        var body = Biquad.BandPass(300, 1.2);
+        for (var i = 0; i < n; i++) buf[i] += 0.5 * body.Process(buf[i]);
         return buf;
     }
 }
