@@ -3,7 +3,7 @@ using Hollowdeck.Platform;
 namespace Hollowdeck.Game.Lint;
 
 /// <summary>
-/// Every card of the deck shows a picture and makes a sound of its own as it comes up, so no two
+/// Every card of the deck (and its fallback card) shows a picture and makes a sound of its own as it comes up, so no two
 /// cards look and sound alike by accident: a card whose every picture on show comes from its base
 /// (or that shows none at all) is reported, and so is one whose coming-up sound is its base's (no
 /// <see cref="CardSound"/> of its own, or one without an <c>onCardSpawnSound</c>). A Picture with no
@@ -17,12 +17,15 @@ public sealed class OwnPictureAndVoicePass : ILintPass
     public void Check(LintContext context)
     {
         var seen = new HashSet<GameObject>();
-        foreach (var x in CardReferences.DeckCards(context))
+        // The fallback card is drawn too, when nothing else can come.
+        var drawn = CardReferences.DeckCards(context).Select(x => x.card)
+            .Concat(CardReferences.All(context).Where(r => r.role == CardRole.fallback).Select(r => r.card));
+        foreach (var card in drawn)
         {
-            if (x.card is null || !seen.Add(x.card) || x.card.GetComponent<EventScript>() is not EventScript es || !es.isDrawable) continue;
-            if (context.NodeOf(x.card)?.file is not string own) continue;
-            CheckPicture(context, x.card, es, own);
-            CheckVoice(context, x.card, es, own);
+            if (card is null || !seen.Add(card) || card.GetComponent<EventScript>() is not EventScript es || !es.isDrawable) continue;
+            if (context.NodeOf(card)?.file is not string own) continue;
+            CheckPicture(context, card, es, own);
+            CheckVoice(context, card, es, own);
         }
     }
 
