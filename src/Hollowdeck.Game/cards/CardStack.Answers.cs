@@ -56,6 +56,7 @@ public partial class CardStack
         else
         {
             int resets = resetCount;
+            DailyDescent.Answering();
             switch (direction)
             {
                 case E_moveOutDirection.left: es.onLeftSwipe(); break;
@@ -64,6 +65,7 @@ public partial class CardStack
                 case E_moveOutDirection.down: es.onDownSwipe(); break;
             }
             noteAnswered(resets);
+            DailyDescent.Answered();
         }
         onCardSwipe.Invoke();
         nextCard(direction);
@@ -81,8 +83,10 @@ public partial class CardStack
         else
         {
             int resets = resetCount;
+            DailyDescent.Answering();
             done = es.ExecuteAddtionalChoices(choiceNr);
             if (done) noteAnswered(resets);
+            if (done) DailyDescent.Answered();
         }
         onCardSwipe.Invoke();
         if (done) nextCard(E_moveOutDirection.none);

@@ -63,6 +63,7 @@ public partial class CardStack
             destroySpawnedCard();
             if (gameState == GameStateManager.Gamestate.gameOver) return;
             sortForPossibleCards();
+            DailyDescent.Reseed(DailyDescent.Moment.draw);
             var next = chooseNextCard();
             if (next != null && !canBeShown(next) && ReferenceEquals(next, followUpCard))
             {
@@ -148,6 +149,7 @@ public partial class CardStack
         previousCard = currentCard;
         currentCard = template;
         spawning = true;
+        DailyDescent.Reseed(DailyDescent.Moment.deal);
         try { spawn(template); }
         finally { spawning = false; }
     }

@@ -33,5 +33,8 @@ public partial class CardStack
         terms.Add(t.questionText.textContent);
         terms.Add(t.answerLeft.textContent);
         terms.Add(t.answerRight.textContent);
+        // Four-way cards answer up and down as well; a two-way card leaves these empty.
+        if (!string.IsNullOrWhiteSpace(t.answerUp?.textContent)) terms.Add(t.answerUp.textContent);
+        if (!string.IsNullOrWhiteSpace(t.answerDown?.textContent)) terms.Add(t.answerDown.textContent);
     }
 }

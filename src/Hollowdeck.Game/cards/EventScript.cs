@@ -102,12 +102,17 @@ public partial class EventScript : TranslatableContent
         OnCardSpawn.Invoke();
         OnStart.Invoke();
         writeTexts();
+        // A language chosen while the card is up shows at once, not only from the next card.
+        Localisation.LanguageChanged += writeTexts;
         valuePreviewIndex = Buff.PreviewIndexWithInsight(valuePreviewIndex);
         ValueChangePreview.instance?.setSpriteSet(valuePreviewIndex);
     }
 
+    protected override void OnDestroy() => Localisation.LanguageChanged -= writeTexts;
+
     private void writeTexts()
     {
+        if (isDestroyed) return;
         foreach (var t in textFields.six())
             if (t?.textField != null)
                 t.textField.text = TextReplacement.TranslateAndReplace(t.textContent ?? "");

@@ -79,11 +79,18 @@ public partial class CountryNameGenerator : TranslatableContent
         setText(countryAndNameText, "");
         TranslationManager.registerTranslateableContentScript(this);
         StartCoroutine(findStoresNextFrame());
+        Localisation.LanguageChanged += showInNewLanguage;
     }
 
     protected override void OnDestroy()
     {
+        Localisation.LanguageChanged -= showInNewLanguage;
         if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    private void showInNewLanguage()
+    {
+        if (!isDestroyed) actualizeTexts(false);
     }
 
     private IEnumerator findStoresNextFrame()

@@ -81,6 +81,8 @@ public class GameStateManager : Component
     {
         swipeCounter = 0;
         if (gamestate != Gamestate.idle) return;
+        // Before anything of the new game is drawn: a daily descent draws from its date.
+        DailyDescent.BeginRun();
         OnNewGame.Invoke();
         // A new realm comes with new names and an empty log; a scene without names keeps its log too.
         if (CountryNameGenerator.instance != null)
@@ -174,7 +176,8 @@ public class GameStateManager : Component
         gamestate = Gamestate.gameOver;
         gamesPlayedCounter?.increase(1);
         if (valueManager.instance != null) valueManager.instance.saveAllMinMaxValues();
-        HighScoreNameLinkerGroup.instance?.generateLinks();
+        // A daily descent is ranked among the daily descents only.
+        if (!DailyRecords.RecordIfDaily()) HighScoreNameLinkerGroup.instance?.generateLinks();
         if (CardStack.instance != null)
         {
             CardStack.instance.resetCardStack();

@@ -20,6 +20,8 @@ public class LogoScene : Component
     public string nextSceneName = "MainScene";
     /// <summary>Whether a click or a key may end the logo early (once the next scene has loaded).</summary>
     public bool skippable = true;
+    /// <summary>The intro played after the logo and before the next scene shows, when the player has it on; none goes straight on.</summary>
+    public IntroSequence? intro;
 
     /// <summary>The background load of the next scene, once begun.</summary>
     public SceneLoadOperation? loading { get; private set; }
@@ -39,7 +41,18 @@ public class LogoScene : Component
         if (!skippable || skipped || !nextSceneLoaded || !skipAsked()) return;
         skipped = true;
         // Shown at the end of this frame, whether the logo was still waiting or already fading.
-        loading!.allowSceneActivation = true;
+        showNext(loading!);
+    }
+
+    // After the logo: the intro first, when there is one to play, then the loaded scene.
+    private void showNext(SceneLoadOperation load)
+    {
+        if (intro != null && IntroSequence.wanted && !intro.finished)
+        {
+            if (canvasGroup != null) canvasGroup.alpha = 0;
+            intro.Play(() => load.allowSceneActivation = true);
+        }
+        else load.allowSceneActivation = true;
     }
 
     private static bool skipAsked()
@@ -65,9 +78,9 @@ public class LogoScene : Component
         if (canvasGroup == null)
         {
             Log.Warning($"{this}: no canvasGroup to fade; showing \"{nextSceneName}\" at once");
-            load.allowSceneActivation = true;
+            showNext(load);
             yield break;
         }
-        Tween.Fade(canvasGroup, 0f, fadeSeconds, Ease.OutQuad, () => load.allowSceneActivation = true);
+        Tween.Fade(canvasGroup, 0f, fadeSeconds, Ease.OutQuad, () => { if (!skipped) showNext(load); });
     }
 }

@@ -28,15 +28,26 @@ public static class Localisation
     /// <summary>The language texts are shown in ("de", "pt-BR"); the authoring language when nothing is translated.</summary>
     public static string currentLanguage => po.language;
 
+    /// <summary>
+    /// Raised after the language setting changed or the translations were read anew, so that texts
+    /// already on screen can be shown again in the language now chosen.
+    /// </summary>
+    public static event Action? LanguageChanged;
+
     /// <summary>Chooses the language by setting ("" follows the system) and reads its translations anew.</summary>
     public static void SetLanguage(string language)
     {
         PrefsStore.SetString(languageKey, (language ?? "").Trim());
         po.Reload();
+        LanguageChanged?.Invoke();
     }
 
     /// <summary>Reads the setting and the PO files again on the next lookup (after a content or store change).</summary>
-    public static void Reload() => po.Reload();
+    public static void Reload()
+    {
+        po.Reload();
+        LanguageChanged?.Invoke();
+    }
 
     /// <summary>Every fault of every PO file under the content's locale folder, by file and line, for lint.</summary>
     public static List<PoFault> CheckLocaleFolder(string contentRoot)

@@ -10,12 +10,16 @@ namespace Hollowdeck.Game;
 public sealed class PoCatalog
 {
     private readonly Dictionary<string, string> entries = new(StringComparer.Ordinal);
+    private readonly List<PoMessage> messageList = new();
 
     /// <summary>The header's "Language:" field, or "".</summary>
     public string language { get; private set; } = "";
     public int count => entries.Count;
 
     public string? Lookup(string term) => entries.TryGetValue(term, out var text) ? text : null;
+
+    /// <summary>Every entry of the file but the header, in file order, used or not, with the lines it stands on.</summary>
+    public IReadOnlyList<PoMessage> messages => messageList;
 
     /// <summary>Reads a PO file; every fault found is added to <paramref name="faults"/> (the catalog is then incomplete).</summary>
     public static PoCatalog Parse(string text, string file, List<PoFault> faults)
@@ -56,8 +60,10 @@ public sealed class PoCatalog
                 catalog.language = HeaderField(entry.str.GetValueOrDefault(-1) ?? "", "Language");
                 continue;
             }
-            if (entry.fuzzy) continue;
             var translation = entry.str.TryGetValue(-1, out var single) ? single : entry.str.GetValueOrDefault(0);
+            bool used = !entry.fuzzy && !string.IsNullOrEmpty(translation);
+            catalog.messageList.Add(new PoMessage(entry.id, entry.context, used ? translation : null, entry.line, entry.strLine > 0 ? entry.strLine : entry.line));
+            if (entry.fuzzy) continue;
             if (!string.IsNullOrEmpty(translation)) catalog.entries[key] = translation;
         }
         return catalog;
@@ -77,7 +83,7 @@ public sealed class PoCatalog
 
     private sealed class Entry
     {
-        public int line;
+        public int line, strLine;
         public string? context, id, plural;
         public readonly Dictionary<int, string> str = new(); // -1 for plain msgstr
         public bool fuzzy;
@@ -176,6 +182,7 @@ public sealed class PoCatalog
                 }
                 part = next;
                 strIndex = index;
+                if (next == Part.Str && current.strLine == 0) current.strLine = lineNo;
                 if (ReadString(line, start, lineNo, out var first)) value.Append(first);
             }
             Store();

@@ -10,7 +10,7 @@ namespace Hollowdeck.Game;
 /// show it with {dict=stolenItem}); with none of the items in the bag the entry is empty and the
 /// answer stays as authored.
 /// </summary>
-public class ItemThief : Component
+public class ItemThief : TranslatableContent
 {
     /// <summary>The items that can be taken, most precious first.</summary>
     public List<InventoryItem> ranking = new();
@@ -21,6 +21,8 @@ public class ItemThief : Component
 
     /// <summary>The dictionary entry that receives the name of the item taken.</summary>
     public const string stolenItemKey = "stolenItem";
+
+    public override List<string>? getTranslatableTerms() => new() { nothingText };
 
     private EventScript? eventScript;
     private EventScript.resultModifier[]? authoredChanges;

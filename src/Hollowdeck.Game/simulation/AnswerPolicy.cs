@@ -11,13 +11,16 @@ internal enum Answer { left, right, up, down, choice0, choice1 }
 internal sealed class AnswerPolicy
 {
     private readonly SimulationPolicy kind;
-    private readonly Random random;
+    private Random random;
 
     public AnswerPolicy(SimulationPolicy kind, int seed)
     {
         this.kind = kind;
         random = new Random(seed);
     }
+
+    /// <summary>Starts the player's own stream again: every daily game is answered as the first one was.</summary>
+    public void Restart(int seed) => random = new Random(seed);
 
     /// <summary>Left and right always; up and down on four-direction cards; the two extra choices where the card offers them.</summary>
     public static List<Answer> Offered(EventScript card)

@@ -18,6 +18,8 @@ public sealed class SimulationOptions
     /// <summary>A game still running after this many answers is ended by the simulator.</summary>
     public int maxAnswers = 500;
     public string scene = "MainScene";
+    /// <summary>When set (yyyy-MM-dd), every game is the daily descent of that date.</summary>
+    public string? daily;
     /// <summary>Stop and restart the host every this many answers and check the resumed state; 0 never.</summary>
     public int restartEvery;
     /// <summary>The folder of the save database (and the log); it must exist.</summary>

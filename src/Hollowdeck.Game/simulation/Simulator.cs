@@ -45,6 +45,7 @@ public sealed partial class Simulator
         Log.output = null;
         Log.LineWritten += Count;
         QuestsOpen();
+        DailyDescent.everyRun = options.daily;
         try
         {
             ScoresOpen();
@@ -63,6 +64,7 @@ public sealed partial class Simulator
         finally
         {
             StopHost();
+            DailyDescent.everyRun = null;
             ProcessStatics.Reset();
             Log.LineWritten -= Count;
             Log.output = shownOutput;
@@ -83,6 +85,7 @@ public sealed partial class Simulator
     private bool PlayGame(int number)
     {
         var r = run = new RunReport { run = number };
+        if (options.daily != null) policy.Restart(options.seed);
         report.runs.Add(r);
         var clock = Stopwatch.StartNew();
         int spawnsBefore = tally.spawns, fallbacksBefore = tally.fallbackSpawns;

@@ -45,7 +45,13 @@ public static class PlayCommand
                       + "(--frames, --events, --dump-state, --card, --set, --lean), which go straight to the saved or a new run",
     };
 
-    private static readonly Option[] own = { Frames, Screenshot, Size, Scene, Stats, DumpState, ScreenshotAt, Events, Card, Set, LeanOption, Title };
+    public static readonly Option<string?> Intro = new("--intro")
+    {
+        Description = "show or skip the intro after the logo; by default it plays unless the player turned it off in the settings, "
+                      + "except in runs for automation or staging, which skip it as they skip the title",
+    };
+
+    private static readonly Option[] own = { Frames, Screenshot, Size, Scene, Stats, DumpState, ScreenshotAt, Events, Card, Set, LeanOption, Title, Intro };
 
     public static Command Create()
     {
@@ -106,6 +112,13 @@ public static class PlayCommand
             case "show": Game.MenuScreens.showTitleAtStart = true; break;
             case "skip": Game.MenuScreens.showTitleAtStart = false; break;
             case var other: Console.Error.WriteLine($"hollowdeck play: --title wants show or skip, not '{other}'"); return 2;
+        }
+        switch (parse.GetValue(Intro))
+        {
+            case null: Game.IntroSequence.playAtStart = !staged; break;
+            case "show": Game.IntroSequence.playAtStart = true; break;
+            case "skip": Game.IntroSequence.playAtStart = false; break;
+            case var other: Console.Error.WriteLine($"hollowdeck play: --intro wants show or skip, not '{other}'"); return 2;
         }
         var dataDir = parse.GetValue(CommonOptions.DataDir)?.FullName ?? DataFolder.Default();
         var contentRoot = parse.GetValue(CommonOptions.Content)?.FullName ?? ContentLibrary.DefaultRoot();

@@ -73,6 +73,7 @@ public static partial class SaveDump
         var scores = Scores(Claim, extraSecureKeys);
         var chronicle = Chronicle(Claim);
         var quests = QuestBook(Claim);
+        var daily = Daily(Claim);
 
         var plain = new JsonObject();
         var unknown = new JsonArray();
@@ -100,6 +101,7 @@ public static partial class SaveDump
             ["chronicle"] = chronicle,
             ["gameLog"] = GameLogs(),
             ["quests"] = quests,
+            ["daily"] = daily,
             ["plain"] = plain,
             ["damaged"] = damaged,
             ["unknownSecureEntries"] = unknown,

@@ -27,6 +27,11 @@ public static class SimulateCommand
         Description = "Keep the save in memory instead of a database file (restarts resume from it all the same); the data folder still gets the log",
     };
 
+    public static readonly Option<string?> Daily = new("--daily")
+    {
+        Description = "Play every game as the daily descent of this date (yyyy-MM-dd): the same dungeon each game",
+    };
+
     public static readonly Option<string> Plot = new("--plot")
     {
         Description = "Write PNG charts of the games into this folder (made if missing), with the run lengths of the policy in runs-POLICY.json; "
@@ -34,7 +39,7 @@ public static class SimulateCommand
         HelpName = "DIR",
     };
 
-    private static readonly Option[] own = { Games, Policy, MaxAnswers, Json, Scene, RestartEvery, Memory, Plot };
+    private static readonly Option[] own = { Games, Policy, MaxAnswers, Json, Scene, RestartEvery, Memory, Plot, Daily };
 
     public static Command Create()
     {
@@ -53,6 +58,7 @@ public static class SimulateCommand
                 restartEvery = parse.GetValue(RestartEvery),
                 memory = parse.GetValue(Memory),
                 plot = parse.GetValue(Plot),
+                daily = parse.GetValue(Daily),
                 seed = parse.GetValue(CommonOptions.Seed),
                 dataDir = parse.GetValue(CommonOptions.DataDir)?.FullName,
                 content = parse.GetValue(CommonOptions.Content)?.FullName ?? ContentLibrary.DefaultRoot(),
@@ -75,6 +81,7 @@ public static class SimulateCommand
         public bool memory;
         /// <summary>The folder the charts go into; null for none.</summary>
         public string? plot;
+        public string? daily;
         public int? seed;
         public string? dataDir;
         public string content = "";
@@ -89,6 +96,7 @@ public static class SimulateCommand
             : s.maxAnswers < 1 ? "--max-answers must be at least 1"
             : s.restartEvery < 0 ? "--restart-every must not be negative"
             : s.plot is { Length: 0 } ? "--plot needs a folder"
+            : s.daily != null && !DailyDescent.IsDate(s.daily) ? $"--daily wants a date as yyyy-MM-dd, not '{s.daily}'"
             : null;
         if (bad != null)
         {
@@ -139,6 +147,7 @@ public static class SimulateCommand
             restartEvery = s.restartEvery,
             dataDir = folder,
             memory = s.memory,
+            daily = s.daily,
         };
         var bar = s.progress ? new ProgressBar(errors, s.games) : null;
         if (bar != null) options.progress = bar.Show;

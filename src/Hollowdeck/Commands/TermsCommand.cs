@@ -85,6 +85,8 @@ public static class TermsCommand
             }
             for (int i = 0; i < framesBeforeExport; i++) host.Step(1f / 60);
 
+            // Texts of templates that join the scene only when shown (cards dealt by a result, buffs, tables).
+            registry.translateableContents.AddRange(GameTerms.TemplateHolders(library));
             var written = registry.exportTermList();
             foreach (var p in problems) errors.WriteLine(p);
             if (written == null) return 1;

@@ -178,8 +178,9 @@ public sealed class StarterDeckTests : IDisposable
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.All(runs, r => Assert.True(r.answersPerGame.Count >= 2, "a seed played 400 answers with fewer than two game overs"));
+        // A random player lives at least 40 answers and still meets its end well before the cautious one.
         int median = lengths[lengths.Count / 2];
-        Assert.InRange(median, 20, 80);
+        Assert.InRange(median, 40, 160);
         Assert.True(fallbacks * 50 < spawns, $"the fallback came {fallbacks} times in {spawns} spawns");
     }
 

@@ -20,6 +20,8 @@ public sealed class ProcessStaticsTests
         // The simulator's count of the scores, installed for a whole simulation across its restarts.
         "scoreCalculator.calculatedHook",
         "ShadowContorller.isShadow", "ShadowContorller.isChange", "MenuScreens.titleShown", "MenuScreens.showTitleAtStart",
+        // The program's choices: the intro, the simulator's daily date and the clock the date is read from.
+        "IntroSequence.playAtStart", "DailyDescent.everyRun", "DailyDescent.clock",
     };
 
     [Fact]

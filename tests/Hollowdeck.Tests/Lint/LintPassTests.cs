@@ -299,6 +299,26 @@ public sealed class LintPassTests
             "cards/stray.yaml:2:5: this fog card has no card definition (EventScript) beside it: its answers are never written",
             "cards/stray.yaml:3:37: the direction card '@cards/plain' is no fog card (it has no Fog): the walk stops there without an end",
         } },
+        { "translation-catalogs", new[]
+        {
+            "locale/de.po:1:1: \"Health\" has no translation here: it shows as written",
+            "locale/de.po:1:1: \"A rat\" has no translation here: it shows as written",
+            "locale/de.po:1:1: 2 of 8 texts of the game have no translation in this file",
+            "locale/de.po:13:1: the translation of \"You have {value=money} gold.\" changes {value=money} to {value=gold}: write it as the term does",
+            "locale/de.po:16:1: the translation of \"Slain by {card}\" lacks {card} (that value or tag no longer shows)",
+            "locale/de.po:22:1: the translation of \"It has <b>{value=hp}</b> teeth and {value=keyCount,plural=no...\" lacks <b> (that value or tag no longer shows)",
+            "locale/de.po:25:1: the translation of \"Kick it ({value=hp,change=left} hp)\" has {value=hp} that the term has not",
+            "locale/de.po:30:1: \"An old text\" is no longer a text of the game: this entry is never used",
+            "locale/de.po:33:1: the entry \"Gold\" has a context (msgctxt \"menu\"): the game looks terms up without one, so it is never used",
+            "locale/fr.po:1:1: \"Health\" has no translation here: it shows as written",
+            "locale/fr.po:1:1: \"You have {value=money} gold.\" has no translation here: it shows as written",
+            "locale/fr.po:1:1: \"Slain by {card}\" has no translation here: it shows as written",
+            "locale/fr.po:1:1: \"A rat\" has no translation here: it shows as written",
+            "locale/fr.po:1:1: \"It has <b>{value=hp}</b> teeth and {value=keyCount,plural=no...\" has no translation here: it shows as written",
+            "locale/fr.po:1:1: \"Kick it ({value=hp,change=left} hp)\" has no translation here: it shows as written",
+            "locale/fr.po:1:1: 6 of 8 texts of the game have no translation in this file",
+            "locale/fr.po:5:1: the translation of \"Share\" has {0} that the term has not",
+        } },
         { "gambles", new[]
         {
             "cards/dice.yaml:4:19: this answer of a gamble is a conditional result: the deal writes only a simple result's follow-up card, so the game here is never played",

@@ -197,7 +197,8 @@ public sealed class MenuScreenTests : IDisposable
         Assert.Contains("Hall of heroes", menus.Describe(), StringComparison.Ordinal);
         // The title tells the game's real version.
         Assert.Equal("V" + Application.version, rig.host.Find("Canvas/Menus/Title/Version")!.GetComponent<Text>()!.text);
-        // Continue, New run, Hall of heroes.
+        // Continue, New run, Daily descent, Hall of heroes.
+        rig.Key(KeyCode.DownArrow);
         rig.Key(KeyCode.DownArrow);
         rig.Key(KeyCode.DownArrow);
         rig.Key(KeyCode.Return);

@@ -59,10 +59,10 @@ public sealed class AnswerDangerTests : IDisposable
 
         vm.setValue(V.sour, 50);
         rig.Drag(0.35f, 0);
-        Assert.Equal("-3", rig.Shown("/Canvas/Top/Sour/PreviewAmount"));
+        Assert.Equal("-2", rig.Shown("/Canvas/Top/Sour/PreviewAmount"));
         rig.Drag(-0.35f, 0);
         Assert.Equal("-6..0", rig.Shown("/Canvas/Top/Hp/PreviewAmount"));
-        Assert.Equal("-1..+9", rig.Shown("/Canvas/Top/Sour/PreviewAmount"));
+        Assert.Equal("-1..+12", rig.Shown("/Canvas/Top/Sour/PreviewAmount"));
         Assert.Equal("0..+10", rig.Shown("/Canvas/Bottom/Money/PreviewAmount"));
         Assert.Empty(rig.errors);
     }

@@ -44,8 +44,8 @@ public sealed class PlayRig : IDisposable
         if (level == LogLevel.Error) errors.Add(text);
     }
 
-    /// <summary>Starts the scene on a fresh host over the saved store and runs until a dealt card rests on screen.</summary>
-    public PlayRig Start(int seed = 3)
+    /// <summary>Starts the scene on a fresh host over the saved store and runs until a dealt card rests on screen (or one frame only).</summary>
+    public PlayRig Start(int seed = 3, bool untilCard = true)
     {
         newGames = 0;
         var options = new HostOptions
@@ -56,7 +56,7 @@ public sealed class PlayRig : IDisposable
         host = GameBoot.Start(options, "MainScene", h => PointerRouter.Install(h));
         Frame1();
         GameStateManager.instance!.OnNewGame.AddListener(() => newGames++);
-        WaitForCard();
+        if (untilCard) WaitForCard();
         return this;
     }
 

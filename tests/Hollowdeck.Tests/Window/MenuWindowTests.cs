@@ -38,19 +38,19 @@ public sealed class MenuWindowTests : IDisposable
         using var x = XSession.Open(sendsInput: true);
         string first = Path.Combine(folder, "first.json"), second = Path.Combine(folder, "second.json");
 
-        // A first start: the title offers a new run first, then the hall of heroes; down to the
-        // settings, down twice to the music volume and two steps left (50 % to 40 %), four rows
+        // A first start: the title offers a new run first, then the daily descent and the hall of
+        // heroes; down to the settings, down twice to the music volume and two steps left (50 % to 40 %), four rows
         // down to the text size and two steps right (to the largest).
         Run(x, "first", ["--title", "show", "--dump-state", first], (game, events, window) =>
-            Keys(x, game, events, window, "Down", "Down", "Return", "Down", "Down", "Left", "Left", "Down", "Down", "Down", "Down", "Right", "Right"));
+            Keys(x, game, events, window, "Down", "Down", "Down", "Return", "Down", "Down", "Left", "Left", "Down", "Down", "Down", "Down", "Right", "Right"));
         var before = Dump(first);
         Assert.Equal("Largest", Shown(before, settingsRows + "Row Text size/Value"));
         Assert.Equal("40%", Shown(before, settingsRows + "Row Music/Value"));
 
-        // The restart resumes the run, so the title offers to continue first: three rows down to the settings.
+        // The restart resumes the run, so the title offers to continue first: four rows down to the settings.
         string shot = Path.Combine(folder, "settings.png");
         Run(x, "second", ["--title", "show", "--dump-state", second, "--screenshot", shot], (game, events, window) =>
-            Keys(x, game, events, window, "Down", "Down", "Down", "Return"));
+            Keys(x, game, events, window, "Down", "Down", "Down", "Down", "Return"));
         var after = Dump(second);
         Assert.Equal("Largest", Shown(after, settingsRows + "Row Text size/Value"));
         Assert.Equal("40%", Shown(after, settingsRows + "Row Music/Value"));

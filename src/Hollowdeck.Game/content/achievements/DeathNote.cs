@@ -9,7 +9,7 @@ namespace Hollowdeck.Game;
 /// card to blame, the hero) and counts the fallen heroes and the achievement of its cause, once:
 /// a run that comes back to its death card after a restart is not counted again.
 /// </summary>
-public class DeathNote : Component
+public class DeathNote : TranslatableContent
 {
     /// <summary>An achievement counted when a run ends by a value.</summary>
     public class C_CauseAchievement
@@ -30,6 +30,8 @@ public class DeathNote : Component
     /// answer led here. Empty: the card records a death only when a value ran out.
     /// </summary>
     public string wayTitle = "";
+
+    public override List<string>? getTranslatableTerms() => new() { wayTitle };
 
     /// <summary>The plain save key that marks the run whose death was recorded, by the games played before it.</summary>
     public const string notedKey = "DeathNoted";

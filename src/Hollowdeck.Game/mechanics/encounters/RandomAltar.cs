@@ -13,7 +13,7 @@ namespace Hollowdeck.Game;
 /// («{dict=altarGift}»). The price shows in the preview and with «{value=sour,change=right}».
 /// Author the answer as a simple result.
 /// </summary>
-public class RandomAltar : Component
+public class RandomAltar : TranslatableContent
 {
     /// <summary>The answer that makes the offering (right by default).</summary>
     public Swipe.SwipeDirections direction = Swipe.SwipeDirections.right;
@@ -30,6 +30,16 @@ public class RandomAltar : Component
     public const string giftsKey = "altarGifts";
     /// <summary>The dictionary entry that receives the reward granted.</summary>
     public const string giftKey = "altarGift";
+
+    /// <summary>The words of the rewards on offer and the "or" between the last two, as the card text shows them.</summary>
+    public override List<string>? getTranslatableTerms()
+    {
+        var terms = new List<string>();
+        foreach (var name in (randomList ?? new()).Keys)
+            if (EncounterMath.ValueNamed(name) is { } type) terms.Add(EncounterMath.WordFor(type));
+        terms.Add("or");
+        return terms;
+    }
 
     private EventScript? eventScript;
     private EncounterMath.Authored? authored;

@@ -20,6 +20,7 @@ public partial class HallScreen : TranslatableContent
         achievements = 1,
         cards = 2,
         deaths = 3,
+        daily = 4,
     }
 
     /// <summary>A tab of the hall: the page it shows, its label and its widgets.</summary>
@@ -182,6 +183,7 @@ public partial class HallScreen : TranslatableContent
             namelessHero, unmetDeath, pageFormat, noHeroes, emptyRank, leaderboardsFormat, serviceAchievementsFormat,
         };
         terms.AddRange(tabs.Where(t => t != null).Select(t => t.label));
+        terms.AddRange(dailyTerms());
         return terms;
     }
 
@@ -206,7 +208,7 @@ public partial class HallScreen : TranslatableContent
     /// <summary>Opens the hall from a menu that holds play itself (the title or pause menu): it opens over that pause and, when closed, leaves it as it was.</summary>
     public void OpenFromMenu() => open_(overAPause: true);
 
-    /// <summary>Opens the hall over whatever holds play, on a page (0 heroes, 1 achievements, 2 cards, 3 deaths); the social service's leaderboard and achievements views open it so.</summary>
+    /// <summary>Opens the hall over whatever holds play, on a page (0 heroes, 1 achievements, 2 cards, 3 deaths, 4 daily descents); the social service's leaderboard and achievements views open it so.</summary>
     public void OpenPage(E_Page page)
     {
         int at = Array.FindIndex(tabs, t => t != null && t.page == page);
@@ -301,6 +303,7 @@ public partial class HallScreen : TranslatableContent
             case E_Page.achievements: showAchievements(records, area); break;
             case E_Page.cards: showCards(area); break;
             case E_Page.deaths: showDeaths(records, area); break;
+            case E_Page.daily: showDaily(area); break;
         }
         leaf = Math.Clamp(leaf, 0, Math.Max(0, leaves - 1));
         if (pageButtons != null && pageButtons.activeSelf != leaves > 1) pageButtons.SetActive(leaves > 1);

@@ -11,7 +11,7 @@ namespace Hollowdeck.Game;
 /// Escape goes back. Escape first closes whatever other screen is open (the bag and the like close
 /// themselves); it opens the pause menu only when nothing held play at the start of the frame.
 /// </summary>
-public class MenuScreens : TranslatableContent
+public partial class MenuScreens : TranslatableContent
 {
     /// <summary>Whether the title screen shows when the game starts (once a program); the desktop game sets it, tests and the simulator go straight to play.</summary>
     public static bool showTitleAtStart;
@@ -118,6 +118,9 @@ public class MenuScreens : TranslatableContent
         terms.AddRange(GameSettings.typewriterNames);
         terms.AddRange(new[] { "On", "Off", "Yes", "No", "9:16 frame", "Full window", "System", "Start a new run? The hero on the way now is lost.", "Abandon this run? The hero is lost." });
         terms.AddRange(keyLines.Select(k => k.what));
+        terms.AddRange(dailyTerms);
+        // Keys named by a word ("Space", "Pad") are said in the player's language too.
+        terms.AddRange(keyLines.Select(k => k.keys).Where(k => k.Count(char.IsLetter) > 1));
         return terms;
     }
 
@@ -150,6 +153,7 @@ public class MenuScreens : TranslatableContent
         title = new MenuPage("Title", "Hollowdeck") { opaque = true, picture = logo, back = () => { }, showsVersion = true };
         title.Button("Continue", closeTitle, () => runInProgress);
         title.Button("New run", newRunFromTitle);
+        title.Button("Daily descent", dailyFromTitle);
         title.Button("Hall of heroes", () => StepAsideFor(OnHallOfHeroes.Invoke), () => OnHallOfHeroes.GetPersistentEventCount() + OnHallOfHeroes.listenerCount > 0);
         title.Button("Settings", () => push(settings));
         title.Button("Keys", () => push(help));
@@ -175,10 +179,11 @@ public class MenuScreens : TranslatableContent
             d => GameSettings.typewriterSpeed = cycle(GameSettings.typewriterSpeed, d, GameSettings.typewriterFactors.Length));
         settings.Choice("Colour-blind previews", () => OnOff(GameSettings.colourBlindPreviews), _ => GameSettings.colourBlindPreviews = !GameSettings.colourBlindPreviews);
         settings.Choice("Language", () => GameSettings.LanguageName(GameSettings.language), stepLanguage);
+        settings.Choice("Intro", () => OnOff(IntroSequence.enabledSetting), _ => IntroSequence.enabledSetting = !IntroSequence.enabledSetting);
         settings.Button("Back", () => pop());
 
         help = new MenuPage("Keys", "Keys");
-        foreach (var (keys, what) in keyLines) help.Choice(what, () => keys, _ => { });
+        foreach (var (keys, what) in keyLines) help.Choice(what, () => T(keys), _ => { });
         help.Button("Back", () => pop());
 
         confirm = new MenuPage("Confirm", "Are you sure?");
