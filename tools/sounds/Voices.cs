@@ -402,7 +402,7 @@ public static class Voices
                     slip -= 1;
                     impulse = 1;
                 }
-                env = Smoothstep(u / 0.15) * (0.6 + 0.4 * Math.Sin(Math.PI * u));
+                env = Smoothstep(u / 0.15) * (0.6 + 0.4 * Math.Sin(Math.PI * u)) * Smoothstep((1 - u) / 0.12);
             }
             var x = env * (woodA.Process(impulse) * 10 + woodB.Process(impulse) * 7 + woodC.Process(impulse) * 3);
             var tb = t - creakEnd - 0.04;
@@ -742,7 +742,7 @@ public static class Voices
         var buf = new double[n];
         var rng = new Rng(134);
         var phase = 0.0;
-        for (var i = 0; i < Samples(0.06); i++)
+        for (var i = 0; i < Samples(0.12); i++)
         {
             var t = i / (double)Rate;
             // The pop: the bottle's neck rings as a short falling resonance.
