@@ -12,7 +12,7 @@ Directory.CreateDirectory(sfxDir);
 Directory.CreateDirectory(musicDir);
 
 Console.WriteLine($"{"file",-22} {"seconds",8} {"peak dB",8} {"rms dB",8} {"first",6} {"last",6}");
-foreach (var effect in Effects.All)
+foreach (var effect in Effects.All.Concat(Voices.All))
 {
     var samples = effect.Render();
     var path = Path.Combine(sfxDir, effect.Name + ".wav");

@@ -350,6 +350,14 @@ public sealed class LintPassTests
             "cards/loose.yaml:3:16: the stake is on the answer 'none', which is none of up, down, left or right",
             "cards/loose.yaml:4:12: the stake is 0: the game costs nothing",
         } },
+        { "own-picture-voice", new[]
+        {
+            "cards/borrowed.yaml:3:5: '@cards/borrowed' has no picture of its own: it shows its base's picture (the sprite of 'Picture' is written in cards/_beast.yaml); give its Picture a sprite",
+            "cards/fallback.yaml:4:5: '@cards/fallback' has no voice of its own: it has no CardSound of its own, so it speaks with its base's (cards/_base.yaml); add a CardSound with an onCardSpawnSound",
+            "cards/hidden.yaml:3:5: '@cards/hidden' has no picture of its own: it shows no picture (no Picture with an Image on show); give its Picture a sprite",
+            "cards/mute.yaml:3:5: '@cards/mute' has no voice of its own: it has no CardSound of its own, so it speaks with its base's (cards/_base.yaml); add a CardSound with an onCardSpawnSound",
+            "cards/swipe_only.yaml:4:5: '@cards/swipe_only' has no voice of its own: its CardSound names no 'onCardSpawnSound', so it speaks with its base's",
+        } },
     };
 
     [Theory]
