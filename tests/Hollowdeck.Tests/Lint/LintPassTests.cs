@@ -350,6 +350,12 @@ public sealed class LintPassTests
             "cards/loose.yaml:3:16: the stake is on the answer 'none', which is none of up, down, left or right",
             "cards/loose.yaml:4:12: the stake is 0: the game costs nothing",
         } },
+        { "single-item-counts", new[]
+        {
+            "cards/gate.yaml:3:112: this condition asks for more than 2 of '@items/token', a single item: each one gained is an entry of its own and the condition counts the first, so items gained one at a time never pass it; make the item a stack (isSingle: false)",
+            "items/stack.yaml:5:35: this condition asks for exactly 2 of '@items/token', a single item: each one gained is an entry of its own and the condition counts the first, so items gained one at a time never pass it; make the item a stack (isSingle: false)",
+            "quests/twice.yaml:4:39: this condition asks for more than 1 of '@items/token', a single item: each one gained is an entry of its own and the condition counts the first, so items gained one at a time never pass it; make the item a stack (isSingle: false)",
+        } },
         { "own-picture-voice", new[]
         {
             "cards/borrowed.yaml:3:5: '@cards/borrowed' has no picture of its own: it shows its base's picture (the sprite of 'Picture' is written in cards/_beast.yaml); give its Picture a sprite",
