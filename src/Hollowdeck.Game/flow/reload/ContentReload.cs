@@ -61,24 +61,10 @@ public static class ContentReload
         }
         foreach (var f in faults.Distinct().Order(ContentLibrary.faultOrder)) outcome.faults.Add(f.ToString());
         // A catalog with a fault would not be used at all: every text of its language would fall back.
-        foreach (var f in CatalogFaults(library.root)) outcome.faults.Add($"{f.file}:{f.line}:1: {f.message}");
+        foreach (var f in Localisation.CheckLocaleFolder(library.root)) outcome.faults.Add($"{f.file}:{f.line}:1: {f.message}");
         if (outcome.faults.Count == 0) outcome.library = library;
         outcome.seconds = clock.Elapsed.TotalSeconds;
         return outcome;
-    }
-
-    private static List<PoFault> CatalogFaults(string root)
-    {
-        var faults = new List<PoFault>();
-        var folder = Path.Combine(root, Localisation.localeFolder);
-        if (!Directory.Exists(folder)) return faults;
-        foreach (var path in Directory.EnumerateFiles(folder, "*.po").Order(StringComparer.Ordinal))
-        {
-            var shown = Path.GetRelativePath(root, path).Replace('\\', '/');
-            try { PoCatalog.Parse(Encoding.UTF8.GetString(File.ReadAllBytes(path)), shown, faults); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { faults.Add(new PoFault(shown, 1, "cannot read the file: " + e.Message)); }
-        }
-        return faults;
     }
 
     /// <summary>
