@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Text;
 using Hollowdeck.Game.Lint;
 using Hollowdeck.Platform;
 
