@@ -24,11 +24,11 @@ public partial class GameLogger
         var result = new SavedLogs();
         if (string.IsNullOrEmpty(text)) return result;
         var saved = new strList();
-        result.damage = overwrite(text, saved);
+        result.damage = SavedRecords.Overwrite(text, saved);
         if (result.damage == null && saved.gameLogs == null) result.damage = "its 'gameLogs' is no list";
         if (result.damage != null) return result;
         int dropped = saved.gameLogs!.RemoveAll(e => e == null);
-        if (dropped > 0) result.damage = dropped + (dropped == 1 ? " entry is" : " entries are") + " no text";
+        result.damage = SavedRecords.Dropped(dropped, "text");
         result.main = saved;
         return result;
     }
@@ -39,7 +39,7 @@ public partial class GameLogger
         var result = new SavedLogs();
         if (string.IsNullOrEmpty(text)) return result;
         var saved = new C_SplitLogs();
-        result.damage = overwrite(text, saved);
+        result.damage = SavedRecords.Overwrite(text, saved);
         if (result.damage == null && saved.subLogs == null) result.damage = "its 'subLogs' is no list";
         if (result.damage != null) return result;
         int dropped = 0;
@@ -52,19 +52,6 @@ public partial class GameLogger
         if (dropped > 0) result.damage = dropped + (dropped == 1 ? " part is" : " parts are") + " no text or sub log";
         result.split = saved;
         return result;
-    }
-
-    private static string? overwrite(string text, object record)
-    {
-        try
-        {
-            JsonUtility.FromJsonOverwrite(text, record);
-            return null;
-        }
-        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
-        {
-            return e.Message;
-        }
     }
 
     /// <summary>Reads the saved main log; false when nothing is saved.</summary>

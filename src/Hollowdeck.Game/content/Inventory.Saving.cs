@@ -31,15 +31,8 @@ public partial class Inventory
         var result = new SavedRecord();
         if (string.IsNullOrEmpty(text)) return result;
         var saved = new C_Inventory();
-        try
-        {
-            JsonUtility.FromJsonOverwrite(text, saved);
-        }
-        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
-        {
-            result.damage = e.Message;
-            return result;
-        }
+        result.damage = SavedRecords.Overwrite(text, saved);
+        if (result.damage != null) return result;
         if (saved.items == null)
         {
             result.damage = "its 'items' is no list";
@@ -48,7 +41,7 @@ public partial class Inventory
         int dropped = saved.items.RemoveAll(e => e == null);
         foreach (var e in saved.items) e.itemKey ??= "";
         result.items = saved.items;
-        if (dropped > 0) result.damage = dropped + (dropped == 1 ? " entry is" : " entries are") + " no item record";
+        result.damage = SavedRecords.Dropped(dropped, "item record");
         return result;
     }
 
@@ -61,7 +54,7 @@ public partial class Inventory
         {
             // A hero who had a bag does not get the starting one again: the bag starts empty.
             problems.Add("it fails its integrity check");
-            keptAside = keepAside(rawSecureText(jsonKey));
+            keptAside = SavedRecords.KeepAside(damagedKey, SavedRecords.RawSecureText(jsonKey));
             inventory.items = new List<C_ItemAmount>();
         }
         else if (text.Length > 0)
@@ -70,7 +63,7 @@ public partial class Inventory
             if (saved.damage != null)
             {
                 problems.Add("it can not be read whole (" + saved.damage + ")");
-                keptAside = keepAside(text);
+                keptAside = SavedRecords.KeepAside(damagedKey, text);
             }
             inventory.items = saved.items;
         }
@@ -97,20 +90,6 @@ public partial class Inventory
             Log.Warning("The saved inventory '" + jsonKey + "' loads what it can: " + string.Join("; ", problems) + aside + ".");
         }
         loaded = true;
-    }
-
-    // The stored text of a secure entry whose integrity entry does not match it.
-    private static string rawSecureText(string key)
-    {
-        var names = SecurePrefs.NamesOf(key);
-        return PrefsStore.HasKey(names.valueKey) ? SecurePrefs.xorEncryptDecrypt(PrefsStore.GetString(names.valueKey)) : "";
-    }
-
-    private bool keepAside(string text)
-    {
-        if (text.Length == 0) return false;
-        SecurePrefs.SetString(damagedKey, text);
-        return true;
     }
 
     private void save()

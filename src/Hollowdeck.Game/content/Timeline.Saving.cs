@@ -31,15 +31,8 @@ public partial class Timeline
         var result = new SavedRecord();
         if (string.IsNullOrEmpty(text)) return result;
         var saved = new C_History();
-        try
-        {
-            JsonUtility.FromJsonOverwrite(text, saved);
-        }
-        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
-        {
-            result.damage = e.Message;
-            return result;
-        }
+        result.damage = SavedRecords.Overwrite(text, saved);
+        if (result.damage != null) return result;
         if (saved.events == null)
         {
             result.damage = "its 'events' is no list";
@@ -55,7 +48,7 @@ public partial class Timeline
         }
         if (saved.timelineEnd < 0) saved.timelineEnd = 0;
         result.history = saved;
-        if (dropped > 0) result.damage = dropped + (dropped == 1 ? " entry is" : " entries are") + " no chronicle record";
+        result.damage = SavedRecords.Dropped(dropped, "chronicle record");
         return result;
     }
 
@@ -67,7 +60,7 @@ public partial class Timeline
         if (state == SecurePrefs.E_EntryState.damaged)
         {
             damage = "it fails its integrity check";
-            keptAside = keepAside(rawSecureText(jsonKey));
+            keptAside = SavedRecords.KeepAside(damagedKey, SavedRecords.RawSecureText(jsonKey));
             history = new C_History();
         }
         else if (text.Length > 0)
@@ -76,7 +69,7 @@ public partial class Timeline
             if (saved.damage != null)
             {
                 damage = "it can not be read whole (" + saved.damage + ")";
-                keptAside = keepAside(text);
+                keptAside = SavedRecords.KeepAside(damagedKey, text);
             }
             history = saved.history;
         }
@@ -102,20 +95,6 @@ public partial class Timeline
             string aside = keptAside ? "; the record as found is kept under '" + damagedKey + "'" : "";
             Log.Warning("The saved chronicle '" + jsonKey + "' could not be read and starts empty: " + damage + aside + ".");
         }
-    }
-
-    // The stored text of a secure entry whose integrity entry does not match it.
-    private static string rawSecureText(string key)
-    {
-        var names = SecurePrefs.NamesOf(key);
-        return PrefsStore.HasKey(names.valueKey) ? SecurePrefs.xorEncryptDecrypt(PrefsStore.GetString(names.valueKey)) : "";
-    }
-
-    private bool keepAside(string text)
-    {
-        if (text.Length == 0) return false;
-        SecurePrefs.SetString(damagedKey, text);
-        return true;
     }
 
     private void save()

@@ -37,15 +37,8 @@ public partial class Quests
         var result = new SavedRecord();
         if (string.IsNullOrEmpty(text)) return result;
         var saved = new C_Quests();
-        try
-        {
-            JsonUtility.FromJsonOverwrite(text, saved);
-        }
-        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
-        {
-            result.damage = e.Message;
-            return result;
-        }
+        result.damage = SavedRecords.Overwrite(text, saved);
+        if (result.damage != null) return result;
         if (saved.quests == null)
         {
             result.damage = "its 'quests' is no list";
@@ -55,7 +48,7 @@ public partial class Quests
         foreach (var s in saved.quests) s.questKey ??= "";
         result.quests = saved.quests;
         result.activeOrder = (saved.activeQuests ?? new List<C_QuestState>()).Where(s => s?.questKey != null).Select(s => s.questKey).ToList();
-        if (dropped > 0) result.damage = dropped + (dropped == 1 ? " entry is" : " entries are") + " no quest state";
+        result.damage = SavedRecords.Dropped(dropped, "quest state");
         return result;
     }
 
@@ -68,7 +61,7 @@ public partial class Quests
         if (state == SecurePrefs.E_EntryState.damaged)
         {
             problems.Add("it fails its integrity check");
-            keptAside = keepAside(rawSecureText(jsonKey));
+            keptAside = SavedRecords.KeepAside(damagedKey, SavedRecords.RawSecureText(jsonKey));
             questBook.quests = new List<C_QuestState>();
         }
         else if (text.Length > 0)
@@ -77,7 +70,7 @@ public partial class Quests
             if (saved.damage != null)
             {
                 problems.Add("it can not be read whole (" + saved.damage + ")");
-                keptAside = keepAside(text);
+                keptAside = SavedRecords.KeepAside(damagedKey, text);
             }
             questBook.quests = saved.quests;
             activeOrder = saved.activeOrder;
@@ -133,20 +126,6 @@ public partial class Quests
         foreach (var q in catalog)
             if (q != null && string.Equals(q.key, key, StringComparison.Ordinal)) return q;
         return null;
-    }
-
-    // The stored text of a secure entry whose integrity entry does not match it.
-    private static string rawSecureText(string key)
-    {
-        var names = SecurePrefs.NamesOf(key);
-        return PrefsStore.HasKey(names.valueKey) ? SecurePrefs.xorEncryptDecrypt(PrefsStore.GetString(names.valueKey)) : "";
-    }
-
-    private bool keepAside(string text)
-    {
-        if (text.Length == 0) return false;
-        SecurePrefs.SetString(damagedKey, text);
-        return true;
     }
 
     private void save()
